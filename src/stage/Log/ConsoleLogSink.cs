@@ -1,0 +1,15 @@
+namespace Stage.Logging;
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (!Log.ConsoleEnabled)
+        {
+            return;
+        }
+
+        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(LogFormat.Line(entry));
+    }
+}

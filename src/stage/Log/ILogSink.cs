@@ -1,0 +1,6 @@
+namespace Stage.Logging;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,8 @@
+namespace Stage.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
