@@ -6,8 +6,8 @@ namespace Stage.Audio;
 /// <summary>
 /// Turns the JSON description of a sound group or a playlist into synthesised buffers.
 /// <para>Group: <c>{ "volume", "volumeVariation", "pitch", "pitchVariation", "loop": "none|clip|chain", "maxVoices",
-/// "minDistance", "maxDistance", "clips": [ clip... ] }</c>; a clip is <c>{ "name", "volume", "tones": [ tone... ] }</c>
-/// or a single tone's fields with an optional "name".</para>
+/// "minDistance", "maxDistance", "clips": [ clip... ] }</c>; a clip is <c>{ "name", "volume", "length", "tones": [ tone... ] }</c>
+/// or a single tone's fields with an optional "name", "length" (seconds; the clip's length when not the last tone's end).</para>
 /// <para>Tone: <c>{ "wave": "sine|square|triangle|saw|noise", "frequency", "glideTo", "start", "duration",
 /// "attack", "decay", "sustain", "release", "volume", "noise", "lowPass" }</c> (Hz, seconds, levels 0..1).</para>
 /// <para>Playlist: <c>{ "volume", "songs": [ { "name", "tempo", "parts": [ { "wave", "volume", "attack", "decay",
@@ -90,12 +90,13 @@ public static class SoundDataReader
     {
         var name = clip.Text("name") ?? (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var volume = clip.Number("volume", 1f, 0f, 1f);
+        var length = clip.OptionalNumber("length", 0.001f, MaxToneSeconds);
         var tones = clip.Has("tones")
             ? clip.Objects("tones").Select(t => ReadToneAndCheck(t)).ToList()
             : new List<ToneSpec> { ReadTone(clip) };
         clip.RejectUnknownFields();
         var fullName = group + "/" + name;
-        return new SoundClip(name, SoundSynthesizer.Render(fullName, tones, volume, StringHash.Of(fullName), sampleRate));
+        return new SoundClip(name, SoundSynthesizer.Render(fullName, tones, volume, StringHash.Of(fullName), sampleRate, length));
     }
 
     private static ToneSpec ReadToneAndCheck(SoundJsonObject tone)

@@ -23,7 +23,7 @@ internal sealed class SoundJsonObject
     public static SoundJsonObject Of(JsonElement element, string path) =>
         element.ValueKind == JsonValueKind.Object
             ? new SoundJsonObject(element, path)
-            : throw new SoundDataException($"{path} must be an object");
+            : throw new SoundDataException($"{(path.Length == 0 ? "the description" : path)} must be an object");
 
     public bool Has(string name) => _element.TryGetProperty(name, out _);
 
