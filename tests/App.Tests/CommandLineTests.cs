@@ -66,23 +66,17 @@ public sealed class CommandLineTests
     [MemberData(nameof(Displays))]
     public void WithoutAUsableDisplay_TheGameSaysSo_WithItsOwnExitCode(string? display, string? wayland, string reason)
     {
-        var data = Directory.CreateTempSubdirectory("plinkets-nodisplay-").FullName;
-        try
-        {
-            var run = AppProcess.Run(
-                ["--frames", "5", "--data-dir", data],
-                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        using var data = new TempFolder("nodisplay");
 
-            Assert.True(run.ExitCode == 3, run.Describe());
-            Assert.Contains("Plinkets cannot open its window: ", run.Stderr);
-            Assert.Contains(reason, run.Stderr);
-            Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
-            Assert.Empty(Directory.EnumerateFileSystemEntries(data));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        var run = AppProcess.Run(
+            ["--frames", "5", "--data-dir", data.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == 3, run.Describe());
+        Assert.Contains("Plinkets cannot open its window: ", run.Stderr);
+        Assert.Contains(reason, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
     }
 
     private static int UnusedDisplayNumber()

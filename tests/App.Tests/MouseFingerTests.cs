@@ -9,19 +9,19 @@ namespace App.Tests;
 public sealed class MouseFingerTests : IDisposable
 {
     private const int ScreenHeight = 720;
-    private readonly string _folder = Directory.CreateTempSubdirectory("plinkets-input-").FullName;
+    private readonly TempFolder _folder = new("input");
     private readonly Engine _engine;
     private readonly MouseFinger _mouse = new();
 
     public MouseFingerTests()
     {
-        _engine = new Engine(new EngineOptions { ContentRoot = _folder, DataDirectory = Path.Combine(_folder, "data") });
+        _engine = new Engine(new EngineOptions { ContentRoot = _folder.Path, DataDirectory = _folder["data"] });
     }
 
     public void Dispose()
     {
         _engine.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Theory]

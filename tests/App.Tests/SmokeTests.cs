@@ -4,15 +4,15 @@ namespace App.Tests;
 
 public sealed class SmokeTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("plinkets-smoke-").FullName;
+    private readonly TempFolder _folder = new("smoke");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void SixtyFrames_SaveTheLastFrame_AsAPictureOfTheWholeWindow()
     {
-        var shot = Path.Combine(_folder, "shots", "last.png");
-        var data = Path.Combine(_folder, "data");
+        var shot = _folder["shots/last.png"];
+        var data = _folder["data"];
 
         var run = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data]);
 

@@ -6,9 +6,9 @@ namespace App.Tests;
 /// <summary>The parts of the window that work without one: density, the display check, the PNG writer.</summary>
 public sealed class WindowSupportTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("plinkets-window-").FullName;
+    private readonly TempFolder _folder = new("window");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(1920, 508, 1f, 96f)]
@@ -39,7 +39,7 @@ public sealed class WindowSupportTests : IDisposable
     [Fact]
     public void Screenshots_AreWrittenAsPng_IntoFoldersMadeOnDemand()
     {
-        var path = Path.Combine(_folder, "a", "b", "shot.png");
+        var path = _folder["a/b/shot.png"];
         byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 10, 20, 30, 255, 40, 50, 60, 255, 70, 80, 90, 255];
 
         Screenshot.WritePng(path, rgba, 3, 2);
@@ -53,12 +53,12 @@ public sealed class WindowSupportTests : IDisposable
     [Fact]
     public void AScreenshotThatCannotBeWritten_SaysWhere_AndLeavesNothingBehind()
     {
-        File.WriteAllText(Path.Combine(_folder, "file"), "not a folder");
-        var path = Path.Combine(_folder, "file", "shot.png");
+        File.WriteAllText(_folder["file"], "not a folder");
+        var path = _folder["file/shot.png"];
 
         var error = Assert.Throws<ScreenshotException>(() => Screenshot.WritePng(path, new byte[4], 1, 1));
 
         Assert.Contains(path, error.Message);
-        Assert.Equal(["file"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+        Assert.Equal(["file"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
     }
 }
