@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stage;
 using Stage.Raylib;
 using Stage.Resources;
@@ -68,7 +69,16 @@ internal static class GameRun
             Stage.Logging.Log.Warning($"The boot scene \"{BootScene}\" is not in {engine.Resources.ScenesRoot}; the game starts empty.");
         }
 
+        // Ctrl+C or a polite kill ends the game the way the close button does, so quitting steps still run.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
         window.Run(engine);
         return ExitCodes.Success;
+
+        void CloseOnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
     }
 }

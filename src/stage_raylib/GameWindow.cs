@@ -25,6 +25,7 @@ public sealed class GameWindow : IDisposable
     private int _height;
     private float _dpi = DisplayDensity.DesktopDpi;
     private bool _open;
+    private volatile bool _closeRequested;
 
     private GameWindow(WindowOptions options)
     {
@@ -80,6 +81,9 @@ public sealed class GameWindow : IDisposable
         return window;
     }
 
+    /// <summary>Ends the loop after the current frame as if the close button were pressed; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>Adds a drawer; drawers run in the order added, each frame.</summary>
     public void AddDrawer(IFrameDrawer drawer) => _drawers.Add(drawer);
 
@@ -115,7 +119,7 @@ public sealed class GameWindow : IDisposable
             bool screenshotTaken = false;
             while (true)
             {
-                bool closing = Rl.WindowShouldClose() || engine.IsQuitRequested;
+                bool closing = Rl.WindowShouldClose() || _closeRequested || engine.IsQuitRequested;
                 if (closing && (_options.ScreenshotPath is null || screenshotTaken))
                 {
                     break;
