@@ -1,6 +1,6 @@
 namespace Stage.Audio;
 
-/// <summary>A voice as the <see cref="NullAudioOutput"/> saw it: how it started and its volume and pan now.</summary>
+/// <summary>A voice as the <see cref="NullSoundOutput"/> saw it: how it started and its volume and pan now.</summary>
 public sealed class PlayedVoice
 {
     internal PlayedVoice(int id, SoundBuffer buffer, VoiceSettings settings)

@@ -1,6 +1,6 @@
 namespace Stage.Audio;
 
-/// <summary>Mono 16-bit PCM made by the synthesiser, ready for an <see cref="IAudioOutput"/>.</summary>
+/// <summary>Mono 16-bit PCM made by the synthesiser, ready for an <see cref="ISoundOutput"/>.</summary>
 public sealed class SoundBuffer
 {
     public const int DefaultSampleRate = 44100;

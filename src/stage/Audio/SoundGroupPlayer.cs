@@ -25,7 +25,7 @@ public sealed class SoundGroupPlayer : EngineModule
 
     private readonly List<SoundVoice> _voices = new();
     private readonly Dictionary<SoundBuffer, int> _uploaded = new();
-    private IAudioOutput? _output;
+    private ISoundOutput? _output;
     private bool _warnedNoDevice;
     private SettingsStore? _settings;
     private bool? _soundMuted;
@@ -41,8 +41,11 @@ public sealed class SoundGroupPlayer : EngineModule
     /// <summary>The music: one playlist at a time with cross-fades.</summary>
     public PlaylistController Playlist { get; private set; } = null!;
 
-    /// <summary>Where voices go; null plays nothing. Replacing it stops every voice on the old one.</summary>
-    public IAudioOutput? Output
+    /// <summary>
+    /// Where voices go; null plays nothing. Replacing it stops every voice on the old one. An output without a
+    /// device is reported once, when the first sound is asked of it.
+    /// </summary>
+    public ISoundOutput? Output
     {
         get => _output;
         set
@@ -55,7 +58,6 @@ public sealed class SoundGroupPlayer : EngineModule
             ReleaseOutput();
             _output = value;
             _warnedNoDevice = false;
-            WarnIfNoDevice();
         }
     }
 
@@ -155,7 +157,6 @@ public sealed class SoundGroupPlayer : EngineModule
         }
 
         Playlist.Step(dt);
-        _output?.Update();
     }
 
     protected internal override void OnShutdown()

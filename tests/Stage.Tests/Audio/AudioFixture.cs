@@ -11,14 +11,14 @@ public sealed class AudioFixture : IDisposable
     {
         Test = new TestEngine();
         Test.EmptyScene();
-        Output = new NullAudioOutput(deviceAvailable);
+        Output = new NullSoundOutput(deviceAvailable);
     }
 
     public TestEngine Test { get; }
 
     public Engine Engine => Test.Engine;
 
-    public NullAudioOutput Output { get; }
+    public NullSoundOutput Output { get; }
 
     public SoundGroupPlayer Player
     {

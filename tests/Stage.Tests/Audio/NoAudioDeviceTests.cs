@@ -53,7 +53,7 @@ public sealed class NoAudioDeviceTests
         using var audio = new AudioFixture();
         audio.Group("Hum", "\"loop\": \"clip\"", ("a", 0.1f));
         audio.Player.PlaySound("Hum");
-        var other = new NullAudioOutput();
+        var other = new NullSoundOutput();
 
         audio.Player.Output = other;
         audio.Player.PlaySound("Hum");

@@ -18,7 +18,7 @@ public sealed class PlaylistControllerTests : IDisposable
 
     private PlaylistController Playlist => _audio.Player.Playlist;
 
-    private NullAudioOutput Output => _audio.Output;
+    private NullSoundOutput Output => _audio.Output;
 
     [Fact]
     public void AStartedPlaylistFadesInOverOneSecondAndLoopsItsSong()

@@ -13,7 +13,7 @@ public sealed class SoundGroupPlayerTests : IDisposable
 
     private SoundGroupPlayer Player => _audio.Player;
 
-    private NullAudioOutput Output => _audio.Output;
+    private NullSoundOutput Output => _audio.Output;
 
     [Fact]
     public void A2DOneShotPlaysOneClipCentredAndIsReleasedWhenItEnds()
@@ -286,13 +286,5 @@ public sealed class SoundGroupPlayerTests : IDisposable
         Assert.Equal(1f, Output.Played[1].Pan, 3);
         Assert.Equal(2, Output.Played.Count);
         Assert.False(Player.PlaySound3D("Moo", cow));
-    }
-
-    [Fact]
-    public void TheOutputIsUpdatedOnceAFrame()
-    {
-        _ = Player;
-        _audio.Test.Step(5);
-        Assert.Equal(5, Output.UpdateCount);
     }
 }

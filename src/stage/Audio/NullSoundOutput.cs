@@ -1,14 +1,14 @@
 namespace Stage.Audio;
 
 /// <summary>An output without a device that records every voice played and what was done to it; for tests and headless runs.</summary>
-public sealed class NullAudioOutput : IAudioOutput
+public sealed class NullSoundOutput : ISoundOutput
 {
     private readonly List<SoundBuffer?> _buffers = new();
     private readonly List<PlayedVoice> _played = new();
     private readonly Dictionary<int, PlayedVoice> _byId = new();
 
     /// <param name="isAvailable">False behaves like a machine without an audio device: nothing plays.</param>
-    public NullAudioOutput(bool isAvailable = true) => IsAvailable = isAvailable;
+    public NullSoundOutput(bool isAvailable = true) => IsAvailable = isAvailable;
 
     public bool IsAvailable { get; }
 
@@ -19,8 +19,6 @@ public sealed class NullAudioOutput : IAudioOutput
     public IEnumerable<PlayedVoice> Playing => _played.Where(v => !v.IsStopped);
 
     public int LiveBufferCount => _buffers.Count(b => b is not null);
-
-    public int UpdateCount { get; private set; }
 
     public PlayedVoice Voice(int id) => _byId[id];
 
@@ -79,6 +77,4 @@ public sealed class NullAudioOutput : IAudioOutput
             v.Pan = pan;
         }
     }
-
-    public void Update() => UpdateCount++;
 }

@@ -3,9 +3,10 @@ namespace Stage.Audio;
 /// <summary>
 /// Where the sound-group player sends its voices: the back end's audio device, or a recording null output in tests.
 /// Buffers are uploaded once and played by many voices; every voice the player starts it later stops, also the
-/// ones that have already ended by themselves, so the output can free them then.
+/// ones that have already ended by themselves, so the output can free them then. A back end that needs a step
+/// every frame gets it from its host (the window), not from the player.
 /// </summary>
-public interface IAudioOutput
+public interface ISoundOutput
 {
     /// <summary>False when there is no audio device; the player then stays silent.</summary>
     bool IsAvailable { get; }
@@ -23,7 +24,4 @@ public interface IAudioOutput
     void SetVolume(int voice, float volume);
 
     void SetPan(int voice, float pan);
-
-    /// <summary>Once a frame, for the output's own housekeeping (streams to refill, ended voices to recycle).</summary>
-    void Update();
 }
