@@ -84,6 +84,12 @@ public sealed class SoundGroupPlayer : EngineModule
 
     public bool IsMusicMuted => _musicMuted ??= Settings.GetInt(MusicMutedKey) != 0;
 
+    /// <summary>
+    /// Picks variations and volume and pitch deviations. The player's own, with a fixed seed, so sounds never
+    /// shift the game's random sequence and a run is reproducible.
+    /// </summary>
+    public Random Random { get; set; } = new(1);
+
     /// <summary>Voices sounding or waiting for their delay.</summary>
     public int VoiceCount => _voices.Count;
 
@@ -226,7 +232,7 @@ public sealed class SoundGroupPlayer : EngineModule
 
         if (clipIndex < 0)
         {
-            clipIndex = Engine.Random.Next(group.Clips.Count);
+            clipIndex = Random.Next(group.Clips.Count);
         }
 
         LimitVoices(group);
@@ -250,7 +256,7 @@ public sealed class SoundGroupPlayer : EngineModule
         return true;
     }
 
-    private float Vary(float variation) => variation <= 0f ? 1f : 1f + (Engine.Random.NextSingle() * 2f - 1f) * variation;
+    private float Vary(float variation) => variation <= 0f ? 1f : 1f + (Random.NextSingle() * 2f - 1f) * variation;
 
     private void LimitVoices(SoundGroup group)
     {

@@ -287,4 +287,17 @@ public sealed class SoundGroupPlayerTests : IDisposable
         Assert.Equal(2, Output.Played.Count);
         Assert.False(Player.PlaySound3D("Moo", cow));
     }
+
+    [Fact]
+    public void PlayingSoundsLeavesTheGamesRandomSequenceAlone()
+    {
+        _audio.Group("Tap", "\"volumeVariation\": 0.5, \"pitchVariation\": 0.5", ("a", 0.1f), ("b", 0.1f));
+
+        for (var i = 0; i < 5; i++)
+        {
+            Player.PlaySound("Tap");
+        }
+
+        Assert.Equal(new Random(1).Next(), _audio.Engine.Random.Next());
+    }
 }
