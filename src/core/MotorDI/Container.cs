@@ -44,6 +44,44 @@ public class Container : IGlobalContainer, IDisposable
         where TDerived : TBase =>
         Register<TBase, TDerived>(new InstanceProvider<TDerived>(obj), name);
 
+    /// <summary>The scene object at a slash path (see <see cref="Finders.MaskFinder"/>), the node itself or its first
+    /// component that is a T; found on the first request, kept until <see cref="SceneDependentCache.Clear"/>, never injected.</summary>
+    public Container RegisterSceneObject<T>(string path, string? name = null)
+        where T : class =>
+        Register<T, T>(new ScenePathProvider<T>(path), name);
+
+    /// <summary>The first component of exactly TDerived in the scenes, searched on every request; never injected.</summary>
+    public Container RegisterSceneObject<TBase, TDerived>(string? name = null)
+        where TDerived : class, TBase =>
+        Register<TBase, TDerived>(new SceneNodeProvider<TDerived>(), name);
+
+    /// <summary>The object at a path, injected once per object found.</summary>
+    public Container RegisterCachedSceneObject<T>(string path, string? name = null)
+        where T : class =>
+        Register<T, T>(new CachingProvider<T, ScenePathProvider<T>>(new ScenePathProvider<T>(path)), name);
+
+    public Container RegisterCachedSceneObject<TBase, TDerived>(string path, string? name = null)
+        where TDerived : class, TBase =>
+        Register<TBase, TDerived>(new CachingProvider<TDerived, ScenePathProvider<TDerived>>(new ScenePathProvider<TDerived>(path)), name);
+
+    /// <summary>The first component of exactly T in the scenes, injected once per object found.</summary>
+    public Container RegisterCachedSceneNode<T>(string? name = null)
+        where T : class =>
+        Register<T, T>(new CachingProvider<T, SceneNodeProvider<T>>(new SceneNodeProvider<T>()), name);
+
+    public Container RegisterCachedSceneNode<TBase, TDerived>(string? name = null)
+        where TDerived : class, TBase =>
+        Register<TBase, TDerived>(new CachingProvider<TDerived, SceneNodeProvider<TDerived>>(new SceneNodeProvider<TDerived>()), name);
+
+    /// <summary>A clone of a built-in resource, made and injected on the first request.</summary>
+    public Container RegisterResource<T>(string path, string? name = null)
+        where T : class =>
+        Register<T, T>(new ResourceProvider<T, T>(path), name);
+
+    public Container RegisterResource<TBase, TDerived>(string path, string? name = null)
+        where TDerived : class, TBase =>
+        Register<TBase, TBase>(new ResourceProvider<TBase, TDerived>(path), name);
+
     public Container RegisterProvider<T>(IObjectProvider<T> provider, string? name = null) =>
         Register<T, T>(provider, name);
 
