@@ -47,11 +47,6 @@ public sealed class MaskFinder : ISceneNodeFinder
             throw new ContainerException("Invalid path: " + path);
         }
 
-        if (names[0] == AnyActiveMask)
-        {
-            throw new ContainerException("Path can't start with symbol \"" + AnyActiveMask + "\"!");
-        }
-
         return names;
     }
 
@@ -106,6 +101,12 @@ public sealed class MaskFinder : ISceneNodeFinder
     public SceneNode Find(string path)
     {
         var names = SplitPath(path, out var searchFromRoot);
+        if (names[0] == AnyActiveMask)
+        {
+            // A scene has no "first active child"; below a given object "*" is an ordinary first step.
+            throw new ContainerException("Path can't start with symbol \"" + AnyActiveMask + "\"!");
+        }
+
         return FindSceneNode(names, searchFromRoot);
     }
 
