@@ -88,65 +88,10 @@ public static class MathUtils
     /// Brings an angle into [-π, π] by whole steps. A remainder instead of repeated steps keeps huge inputs fast;
     /// an infinite angle has no direction and gives NaN.
     /// </summary>
-    public static float AngleNormalize(float a)
-    {
-        double d = a;
-        if (double.IsInfinity(d))
-        {
-            return float.NaN;
-        }
-
-        // The two phases of "add while below, then subtract while above", each done by one remainder.
-        if (d < -Pi)
-        {
-            d %= AngleStep;
-            if (d < -Pi)
-            {
-                d += AngleStep;
-            }
-        }
-
-        if (d > Pi)
-        {
-            d %= AngleStep;
-            if (d > Pi)
-            {
-                d -= AngleStep;
-            }
-        }
-
-        return (float)d;
-    }
+    public static float AngleNormalize(float a) => StepInto(a, -Pi, Pi);
 
     /// <summary>Brings an angle into [0, 2π] by whole steps; see <see cref="AngleNormalize"/> for huge inputs.</summary>
-    public static float AngleNormalize2PI(float a)
-    {
-        double d = a;
-        if (double.IsInfinity(d))
-        {
-            return float.NaN;
-        }
-
-        if (d < 0)
-        {
-            d %= AngleStep;
-            if (d < 0)
-            {
-                d += AngleStep;
-            }
-        }
-
-        if (d > TwoPi)
-        {
-            d %= AngleStep;
-            if (d > TwoPi)
-            {
-                d -= AngleStep;
-            }
-        }
-
-        return (float)d;
-    }
+    public static float AngleNormalize2PI(float a) => StepInto(a, 0, TwoPi);
 
     /// <summary>The signed shortest turn from a to b.</summary>
     public static float AngleDiff(float a, float b) => AngleNormalize(b - a);
@@ -158,5 +103,35 @@ public static class MathUtils
         var includeLower = include is IncludeBoundaries.Lower or IncludeBoundaries.Both;
         var includeUpper = include is IncludeBoundaries.Upper or IncludeBoundaries.Both;
         return (value > lower || (includeLower && value == lower)) && (value < upper || (includeUpper && value == upper));
+    }
+
+    // "Add a step while below low, then subtract one while above high", each phase done by one remainder.
+    private static float StepInto(float a, double low, double high)
+    {
+        double d = a;
+        if (double.IsInfinity(d))
+        {
+            return float.NaN;
+        }
+
+        if (d < low)
+        {
+            d %= AngleStep;
+            if (d < low)
+            {
+                d += AngleStep;
+            }
+        }
+
+        if (d > high)
+        {
+            d %= AngleStep;
+            if (d > high)
+            {
+                d -= AngleStep;
+            }
+        }
+
+        return (float)d;
     }
 }

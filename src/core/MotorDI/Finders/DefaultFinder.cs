@@ -1,5 +1,3 @@
-using System;
-using Stage;
 using Stage.Scenes;
 
 namespace MotorDI.Finders;
@@ -9,7 +7,6 @@ public sealed class DefaultFinder : ISceneNodeFinder
 {
     public SceneNode Find(string path)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread to search its scenes.");
-        return engine.Scenes.Find(path) ?? throw new ContainerException("Can't find game object \"" + path + "\"");
+        return CurrentEngine.Require().Scenes.Find(path) ?? throw new ContainerException("Can't find game object \"" + path + "\"");
     }
 }

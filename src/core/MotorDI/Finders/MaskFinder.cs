@@ -29,8 +29,7 @@ public sealed class MaskFinder : ISceneNodeFinder
         _engine = engine;
     }
 
-    private Engine Engine => _engine ?? Engine.Current ??
-        throw new InvalidOperationException("No engine is running on this thread to search its scenes.");
+    private Engine Engine => _engine ?? CurrentEngine.Require();
 
     /// <summary>"/" + name for a root, otherwise the parent's full path + "/" + name.</summary>
     public static string GetFullPath(SceneNode transform) =>

@@ -31,7 +31,7 @@ public sealed class ResourceProvider<TBase, TDerived> : IObjectProvider<TBase>
         }
 
         _inited = true;
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread to load resources.");
+        var engine = CurrentEngine.Require();
         _asset = Load(engine);
         if (_asset == null)
         {

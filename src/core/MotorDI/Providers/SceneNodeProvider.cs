@@ -1,5 +1,5 @@
 using System;
-using Stage;
+using MotorDI.Finders;
 using Stage.Scenes;
 
 namespace MotorDI.Providers;
@@ -18,43 +18,14 @@ public sealed class SceneNodeProvider<T> : IObjectProvider<T>
     {
     }
 
-    public static object? FindObjectOfType(Type type)
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread to search its scenes.");
-        foreach (var root in engine.Scenes.AllRoots())
-        {
-            if (!root.ActiveInHierarchy)
-            {
-                continue;
-            }
+    /// <summary>The first exact-class match under the active roots of all loaded scenes.</summary>
+    public static object? FindObjectOfType(Type type) =>
+        new MaskFinder().FindObjectRecursively(node => ExactOn(node, type) != null) is { } node ? ExactOn(node, type) : null;
 
-            var found = FindObjectsOfTypeRecursively(root, type);
-            if (found != null)
-            {
-                return found;
-            }
-        }
+    /// <summary>The first exact-class match at or below <paramref name="root"/>, inactive descendants included.</summary>
+    public static object? FindObjectsOfTypeRecursively(SceneNode root, Type type) =>
+        MaskFinder.FindObjectRecursively(root, node => ExactOn(node, type) != null) is { } node ? ExactOn(node, type) : null;
 
-        return null;
-    }
-
-    public static object? FindObjectsOfTypeRecursively(SceneNode root, Type type)
-    {
-        var first = root.GetComponent(type);
-        if (first != null && first.GetType() == type)
-        {
-            return first;
-        }
-
-        foreach (var child in root.Children)
-        {
-            var found = FindObjectsOfTypeRecursively(child, type);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    // Only the node's first component that is a `type` counts, and only when its class is exactly `type`.
+    private static Component? ExactOn(SceneNode node, Type type) => node.GetComponent(type) is { } first && first.GetType() == type ? first : null;
 }
