@@ -17,17 +17,7 @@ public sealed class ObjectState : Dictionary<string, object>
     {
     }
 
-    public bool TryGetBool(string key, out bool value)
-    {
-        if (TryGetValue(key, out var raw) && raw is bool b)
-        {
-            value = b;
-            return true;
-        }
-
-        value = false;
-        return false;
-    }
+    public bool TryGetBool(string key, out bool value) => TryGet(key, out value);
 
     public bool TryGetInt(string key, out int value)
     {
@@ -43,73 +33,58 @@ public sealed class ObjectState : Dictionary<string, object>
 
     public bool TryGetLong(string key, out long value)
     {
-        if (TryGetValue(key, out var raw) && TryGetWhole(raw, out value))
-        {
-            return true;
-        }
-
         value = 0;
-        return false;
+        return TryGetValue(key, out var raw) && TryGetWhole(raw, out value);
     }
 
     public bool TryGetFloat(string key, out float value)
     {
-        if (TryGetValue(key, out var raw))
+        TryGetValue(key, out var raw);
+        switch (raw)
         {
-            switch (raw)
-            {
-                case double d:
-                    value = (float)d;
-                    return true;
-                case float f:
-                    value = f;
-                    return true;
-            }
-
-            if (TryGetWhole(raw, out var whole))
-            {
-                value = whole;
+            case double d:
+                value = (float)d;
                 return true;
-            }
+            case float f:
+                value = f;
+                return true;
         }
 
-        value = 0f;
-        return false;
+        var found = TryGetWhole(raw, out var whole);
+        value = whole;
+        return found;
     }
 
     public bool TryGetString(string key, out string value)
     {
-        if (TryGetValue(key, out var raw) && raw is string s)
-        {
-            value = s;
-            return true;
-        }
-
-        value = string.Empty;
-        return false;
+        var found = TryGet(key, out string? text);
+        value = text ?? string.Empty;
+        return found;
     }
 
     public bool TryGetVector3(string key, out Vector3 value)
     {
-        if (TryGetValue(key, out var raw) && raw is SerializedVector3 v)
-        {
-            value = v.ToVector3();
-            return true;
-        }
-
-        value = Vector3.Zero;
-        return false;
+        var found = TryGet(key, out SerializedVector3 saved);
+        value = saved.ToVector3();
+        return found;
     }
 
     public bool TryGetColor(string key, out Color value)
     {
-        if (TryGetValue(key, out var raw) && raw is SerializedColorRGB c)
+        var found = TryGet(key, out SerializedColorRGB saved);
+        value = found ? saved.ToColor() : Color.Black;
+        return found;
+    }
+
+    private bool TryGet<T>(string key, out T? value)
+    {
+        if (TryGetValue(key, out var raw) && raw is T typed)
         {
-            value = c.ToColor();
+            value = typed;
             return true;
         }
 
-        value = Color.Black;
+        value = default;
         return false;
     }
 
