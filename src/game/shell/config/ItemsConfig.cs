@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Newtonsoft.Json;
+using Qim.Generic;
+using Qim.Motor;
 using Qim.Plinkets.State;
-using Stage;
 using Stage.Logging;
 
 namespace Qim.Plinkets.Config;
@@ -34,19 +35,18 @@ public sealed class ItemsConfig : IItemsConfig
         typeof(string[]),
     });
 
-    private readonly Func<string, TextReader> _openResource;
+    private readonly IFileReader _resourceReader;
     private MainConfig? _mainConfig;
 
-    /// <summary>Reads the rules from the resources of the current engine.</summary>
+    /// <summary>Reads the rules from the built-in resources of the current engine.</summary>
     public ItemsConfig()
-        : this(OpenFromCurrentEngine)
+        : this(new ResourceReader())
     {
     }
 
-    /// <summary>Reads the rules through <paramref name="openResource"/>, which throws when the resource is missing.</summary>
-    public ItemsConfig(Func<string, TextReader> openResource)
+    public ItemsConfig(IFileReader resourceReader)
     {
-        _openResource = openResource;
+        _resourceReader = resourceReader;
     }
 
     public ItemInfo GetItemInfo(string id)
@@ -68,7 +68,7 @@ public sealed class ItemsConfig : IItemsConfig
     private MainConfig Load()
     {
         string text;
-        using (var reader = _openResource(Path))
+        using (var reader = _resourceReader.OpenFile(Path))
         {
             text = reader.ReadToEnd();
         }
@@ -101,10 +101,4 @@ public sealed class ItemsConfig : IItemsConfig
 
     private static InvalidDataException Malformed(string fault, Exception? inner = null) =>
         new("Item rules \"" + Path + "\" are malformed: " + fault, inner);
-
-    private static TextReader OpenFromCurrentEngine(string path)
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running to read \"" + path + "\" from");
-        return new StringReader(engine.Resources.LoadText(path));
-    }
 }

@@ -2,67 +2,56 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Qim.Generic;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
-using Stage;
 using Stage.Logging;
-using Stage.Resources;
 
 namespace Plinkets.Tests.Shell.Config;
 
 public class ItemsConfigTests
 {
-    private static readonly string FixtureContent = Path.Combine(AppContext.BaseDirectory, "Shell", "Fixtures");
-
     [Fact]
     public void TheRules_ComeFromTheEngineResources_WithNamesNumbersFlagListsAndTypeTags()
     {
-        var data = Path.Combine(Path.GetTempPath(), "plinkets-items-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var engine = new Engine(new EngineOptions { ContentRoot = FixtureContent, DataDirectory = data });
-            var rules = new ItemsConfig();
+        using var engine = new ShellTestEngine(ShellTestEngine.FixtureContent);
+        var rules = new ItemsConfig();
 
-            var apple = rules.GetItemInfo("Apple");
-            Assert.Equal(new[] { "Wall", "Ceiling" }, apple.CantBePlacedAt);
-            Assert.Equal(ItemType.Food | ItemType.Ingredient, apple.Type);
-            Assert.Equal(RotateState.OnLeft, apple.RotateState);
-            Assert.Equal(FloatMethod.StayOnFloor, apple.FloatMethod);
-            Assert.Equal(3, apple.GenerateMax);
-            Assert.Equal(HandState.RightHand, apple.HandState);
+        var apple = rules.GetItemInfo("Apple");
+        Assert.Equal(new[] { "Wall", "Ceiling" }, apple.CantBePlacedAt);
+        Assert.Equal(ItemType.Food | ItemType.Ingredient, apple.Type);
+        Assert.Equal(RotateState.OnLeft, apple.RotateState);
+        Assert.Equal(FloatMethod.StayOnFloor, apple.FloatMethod);
+        Assert.Equal(3, apple.GenerateMax);
+        Assert.Equal(HandState.RightHand, apple.HandState);
 
-            var slices = apple.Interactions["Knife"];
-            Assert.Equal("Raw", slices.FirstAllowState);
-            Assert.Null(slices.SecondAllowState);
-            Assert.Equal(InteractionType.MovableObject, slices.Interaction);
-            Assert.Equal("AppleSlices", slices.Result);
-            Assert.Equal(2, slices.Quantity);
-            Assert.Equal(InteractionKeepStatus.Subject, slices.KeepStatus);
-            Assert.Equal("Sliced", slices.ObjectState);
-            Assert.Equal(Sound.KnifeCut, slices.Sound);
+        var slices = apple.Interactions["Knife"];
+        Assert.Equal("Raw", slices.FirstAllowState);
+        Assert.Null(slices.SecondAllowState);
+        Assert.Equal(InteractionType.MovableObject, slices.Interaction);
+        Assert.Equal("AppleSlices", slices.Result);
+        Assert.Equal(2, slices.Quantity);
+        Assert.Equal(InteractionKeepStatus.Subject, slices.KeepStatus);
+        Assert.Equal("Sliced", slices.ObjectState);
+        Assert.Equal(Sound.KnifeCut, slices.Sound);
 
-            var pan = apple.StateChanges["Pan"];
-            Assert.Equal(2, pan.Count);
-            Assert.Equal(("Raw", "Fried", StateChangeKeepStatus.KeepObject, Sound.FryUp, StateChangeSide.Both),
-                (pan[0].From, pan[0].To, pan[0].KeepStatus, pan[0].Sound, pan[0].ChangeSide));
-            Assert.Equal((StateChangeKeepStatus.DestroyObject, Sound.Interaction, StateChangeSide.ThisObjectStateChange),
-                (pan[1].KeepStatus, pan[1].Sound, pan[1].ChangeSide));
+        var pan = apple.StateChanges["Pan"];
+        Assert.Equal(2, pan.Count);
+        Assert.Equal(("Raw", "Fried", StateChangeKeepStatus.KeepObject, Sound.FryUp, StateChangeSide.Both),
+            (pan[0].From, pan[0].To, pan[0].KeepStatus, pan[0].Sound, pan[0].ChangeSide));
+        Assert.Equal((StateChangeKeepStatus.DestroyObject, Sound.Interaction, StateChangeSide.ThisObjectStateChange),
+            (pan[1].KeepStatus, pan[1].Sound, pan[1].ChangeSide));
 
-            var paint = rules.GetItemInfo("Paint");
-            Assert.Equal(ItemType.\u0421oloring | ItemType.LiquidContainer, paint.Type);
-            Assert.Equal(4, paint.CreationLimit);
-            Assert.Equal(new[] { "Brush", "Roller" }, paint.Creations.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        var paint = rules.GetItemInfo("Paint");
+        Assert.Equal(ItemType.\u0421oloring | ItemType.LiquidContainer, paint.Type);
+        Assert.Equal(4, paint.CreationLimit);
+        Assert.Equal(new[] { "Brush", "Roller" }, paint.Creations.Keys.OrderBy(k => k, StringComparer.Ordinal));
 
-            var pot = rules.GetItemInfo("Pot");
-            Assert.Equal(ItemType.LiquidContainer | ItemType.Kitchenware, pot.Type);
-            Assert.Equal(FloatMethod.FloatInWaterWithoutEffect, pot.FloatMethod);
+        var pot = rules.GetItemInfo("Pot");
+        Assert.Equal(ItemType.LiquidContainer | ItemType.Kitchenware, pot.Type);
+        Assert.Equal(FloatMethod.FloatInWaterWithoutEffect, pot.FloatMethod);
 
-            Assert.Same(apple, rules.GetItemInfo("Apple"));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        Assert.Same(apple, rules.GetItemInfo("Apple"));
     }
 
     [Fact]
@@ -103,15 +92,13 @@ public class ItemsConfigTests
     [Fact]
     public void AMissingResource_FailsTheRequest_AndTheNextRequestTriesAgain()
     {
-        var attempts = 0;
-        var rules = new ItemsConfig(path =>
-        {
-            attempts++;
-            return attempts == 1 ? throw new ResourceNotFoundException(path) : new StringReader("""{ "ItemInfos": { "Knife": { "GenerateMax": 2 } } }""");
-        });
+        using var engine = new ShellTestEngine();
+        var rules = new ItemsConfig();
 
-        var missing = Assert.Throws<ResourceNotFoundException>(() => rules.GetItemInfo("Knife"));
-        Assert.Equal(ItemsConfig.Path, missing.ResourcePath);
+        var missing = Assert.Throws<InvalidOperationException>(() => rules.GetItemInfo("Knife"));
+        Assert.Contains(ItemsConfig.Path, missing.Message);
+
+        engine.WriteContent("Resources/Config/MainConfig.json", """{ "ItemInfos": { "Knife": { "GenerateMax": 2 } } }""");
         Assert.Equal(2, rules.GetItemInfo("Knife").GenerateMax);
     }
 
@@ -205,13 +192,26 @@ public class ItemsConfigTests
 
     private static ItemsConfig Rules(string json, out Func<int> opened)
     {
-        var count = 0;
-        opened = () => count;
-        return new ItemsConfig(path =>
+        var reader = new TextResource(json);
+        opened = () => reader.Opened;
+        return new ItemsConfig(reader);
+    }
+
+    private sealed class TextResource : IFileReader
+    {
+        private readonly string _text;
+
+        public TextResource(string text) => _text = text;
+
+        public int Opened { get; private set; }
+
+        public TextReader OpenFile(string filename)
         {
-            Assert.Equal(ItemsConfig.Path, path);
-            count++;
-            return new StringReader(json);
-        });
+            Assert.Equal(ItemsConfig.Path, filename);
+            Opened++;
+            return new StringReader(_text);
+        }
+
+        public TextReader? TryOpenFile(string filename) => OpenFile(filename);
     }
 }

@@ -1,7 +1,4 @@
-using System;
-using System.IO;
 using Qim.Plinkets.Config;
-using Stage;
 
 namespace Plinkets.Tests.Shell.Config;
 
@@ -10,27 +7,18 @@ public class PlinketsConfigTests
     [Fact]
     public void SceneDataOverridesTheDefaults_WhereItSetsThem()
     {
-        var root = Path.Combine(Path.GetTempPath(), "plinkets-constants-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "content", "Scenes"));
-        File.WriteAllText(Path.Combine(root, "content", "Scenes", "_Start.scene.json"), """
+        using var test = new ShellTestEngine();
+        test.WriteContent("Scenes/_Start.scene.json", """
             { "nodes": [
               { "name": "GameMain", "components": [ { "type": "PlinketsConfig", "fields": { "_dragDistance": 6.5 } } ] },
               { "name": "Other", "components": [ { "type": "Qim.Plinkets.Config.PlinketsConfig" } ] } ] }
             """);
-        try
-        {
-            using var engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(root, "content"), DataDirectory = Path.Combine(root, "data") });
-            engine.Scenes.LoadScene("_Start");
 
-            var set = engine.Scenes.Find("GameMain")!.GetComponent<PlinketsConfig>()!;
-            var defaults = engine.Scenes.Find("Other")!.GetComponent<PlinketsConfig>()!;
+        test.Engine.Scenes.LoadScene("_Start");
+        var set = test.Engine.Scenes.Find("GameMain")!.GetComponent<PlinketsConfig>()!;
+        var defaults = test.Engine.Scenes.Find("Other")!.GetComponent<PlinketsConfig>()!;
 
-            Assert.Equal((6.5f, 5f, 4.3f), (set.DragDistance, set.MaxSceneDepth, set.ClosestObjectDistance));
-            Assert.Equal((5f, 5f, 4.3f), (defaults.DragDistance, defaults.MaxSceneDepth, defaults.ClosestObjectDistance));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal((6.5f, 5f, 4.3f), (set.DragDistance, set.MaxSceneDepth, set.ClosestObjectDistance));
+        Assert.Equal((5f, 5f, 4.3f), (defaults.DragDistance, defaults.MaxSceneDepth, defaults.ClosestObjectDistance));
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using System.IO;
 using System.Numerics;
 using Newtonsoft.Json;
@@ -12,7 +11,7 @@ namespace Plinkets.Tests.Shell.State;
 internal static class RecordSamples
 {
     public static string Fixture(string name) =>
-        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Shell", "Fixtures", name));
+        File.ReadAllText(Path.Combine(ShellTestEngine.FixtureContent, name));
 
     /// <summary>The fixture re-indented the way the writer indents, so texts compare exactly.</summary>
     public static string Normalized(string json) => JToken.Parse(json).ToString(Formatting.Indented);
