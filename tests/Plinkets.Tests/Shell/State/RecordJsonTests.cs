@@ -93,58 +93,41 @@ public class RecordJsonTests
         Assert.Empty(scene.ObjectStates);
     }
 
-    [Theory]
-    [InlineData("Qim.Plinkets.State.SceneState, Plinkets", "System.IO.FileInfo, System.IO.FileSystem")]
-    [InlineData("Qim.Plinkets.State.SceneState, Plinkets", "System.Collections.Generic.List`1[[System.Object, System.Private.CoreLib]], System.Private.CoreLib")]
-    [InlineData("Qim.Plinkets.State.SceneState, Plinkets", "Qim.Plinkets.State.SerializedVector3, Plinkets, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")]
-    [InlineData("Qim.Plinkets.State.SceneState, Plinkets", "Qim.Plinkets.State.SerializedVector3, Other")]
-    [InlineData("System.Object, System.Private.CoreLib", "Qim.Plinkets.State.SerializedVector3, Plinkets")]
-    [InlineData("Qim.Plinkets.State.PanelState, Plinkets", "Qim.Plinkets.State.SerializedVector3, Plinkets")]
-    public void ARecordNamingATypeOutsideTheAllowList_FailsToRead(string rootType, string valueType)
+    public static TheoryData<string, string> ForeignTypes() => new()
     {
-        var json = """
-            {
-              "$type": "ROOT",
-              "format": 27,
-              "groupStates": {
-                "$type": "System.Collections.Generic.List`1[[Qim.Plinkets.State.GroupState, Plinkets]], System.Private.CoreLib",
-                "$values": [ {
-                  "$type": "Qim.Plinkets.State.GroupState, Plinkets",
-                  "groupId": "g", "groupName": "Cup",
-                  "items": {
-                    "$type": "System.Collections.Generic.Dictionary`2[[System.Int32, System.Private.CoreLib],[Qim.Plinkets.State.FullObjectState, Plinkets]], System.Private.CoreLib",
-                    "$values": [ { "key": 0, "value": {
-                      "$type": "Qim.Plinkets.State.FullObjectState, Plinkets",
-                      "uniqueId": { "$type": "Qim.Plinkets.State.UniqueId, Plinkets", "name": "Cup", "guid": "g", "extra": true },
-                      "state": { "$type": "Qim.Plinkets.State.ObjectState, Plinkets",
-                                 "$values": [ { "key": "Position", "value": { "$type": "VALUE", "x": 1.0, "y": 2.0, "z": 3.0 } } ] } } } ]
-                  }
-                } ]
-              }
-            }
-            """.Replace("ROOT", rootType).Replace("VALUE", valueType);
+        // Each would read if the tag were honoured: only the allow-list stops it.
+        { Root, Tagged(TypeAllowListBinder.QualifiedName(typeof(System.Numerics.Vector3)), "\"x\": 1.0, \"y\": 2.0, \"z\": 3.0") },
+        { Root, Tagged("System.Collections.Generic.List`1[[System.Object, System.Private.CoreLib]], System.Private.CoreLib", "\"$values\": [ 1 ]") },
+        { Root, Tagged("System.Collections.Generic.Dictionary`2[[System.String, System.Private.CoreLib],[System.Object, System.Private.CoreLib]], System.Private.CoreLib", "\"$values\": []") },
+        { Root, Tagged("Qim.Plinkets.State.SerializedVector3, Plinkets, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "\"x\": 1.0") },
+        { Root, Tagged("Qim.Plinkets.State.SerializedVector3, Other", "\"x\": 1.0") },
+        { Root, Tagged("System.IO.FileInfo, System.IO.FileSystem", "\"x\": 1.0") },
+        { "Qim.Plinkets.State.SceneState, Plinkets, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", Tagged("Qim.Plinkets.State.SerializedVector3, Plinkets", "\"x\": 1.0") },
+    };
 
-        Assert.ThrowsAny<JsonException>(() => JsonUtils.GetRecordFromJson<SceneState>(json));
+    [Theory]
+    [MemberData(nameof(ForeignTypes))]
+    public void ARecordNamingATypeOutsideTheAllowList_FailsToRead(string rootType, string value)
+    {
+        var error = Assert.ThrowsAny<JsonException>(() => JsonUtils.GetRecordFromJson<SceneState>(Record(rootType, value)));
+
+        Assert.Contains("is not one this record may hold", error.ToString());
     }
 
     [Fact]
-    public void TheAllowListTemplate_ReadsWhenEveryTypeIsAllowed()
+    public void TheRecordOfTheRefusalCases_ReadsWhenEveryTypeIsAllowed()
     {
-        // The same text as the refusal cases with allowed tags, so those fail for the tag alone.
-        var json = """
-            { "$type": "Qim.Plinkets.State.SceneState, Plinkets", "format": 27,
-              "groupStates": { "$type": "System.Collections.Generic.List`1[[Qim.Plinkets.State.GroupState, Plinkets]], System.Private.CoreLib",
-                "$values": [ { "$type": "Qim.Plinkets.State.GroupState, Plinkets", "groupId": "g", "groupName": "Cup",
-                  "items": { "$type": "System.Collections.Generic.Dictionary`2[[System.Int32, System.Private.CoreLib],[Qim.Plinkets.State.FullObjectState, Plinkets]], System.Private.CoreLib",
-                    "$values": [ { "key": 0, "value": { "$type": "Qim.Plinkets.State.FullObjectState, Plinkets",
-                      "uniqueId": { "$type": "Qim.Plinkets.State.UniqueId, Plinkets", "name": "Cup", "guid": "g", "extra": true },
-                      "state": { "$type": "Qim.Plinkets.State.ObjectState, Plinkets",
-                                 "$values": [ { "key": "Position", "value": { "$type": "Qim.Plinkets.State.SerializedVector3, Plinkets", "x": 1.0, "y": 2.0, "z": 3.0 } } ] } } } ] } } ] } }
-            """;
+        var json = Record(Root, Tagged("Qim.Plinkets.State.SerializedVector3, Plinkets", "\"x\": 1.0, \"y\": 2.0, \"z\": 3.0"));
 
         var scene = JsonUtils.GetRecordFromJson<SceneState>(json)!;
 
         Assert.Equal(new SerializedVector3(1f, 2f, 3f), scene.GroupStates[0].Items[0].State!["Position"]);
+    }
+
+    [Fact]
+    public void ARecordOfAnotherAllowedType_DoesNotReadAsThisOne()
+    {
+        Assert.ThrowsAny<JsonException>(() => JsonUtils.GetRecordFromJson<SceneState>(RecordSamples.Fixture("PanelRecord.json")));
     }
 
     [Theory]
@@ -206,4 +189,19 @@ public class RecordJsonTests
 
         Assert.Throws<JsonSerializationException>(() => JsonUtils.GetRecordJson(scene));
     }
+
+    private const string Root = "Qim.Plinkets.State.SceneState, Plinkets";
+
+    private static string Tagged(string type, string members) => "{ \"$type\": \"" + type + "\", " + members + " }";
+
+    private static string Record(string rootType, string positionValue) => """
+        { "$type": "ROOT", "format": 27,
+          "groupStates": { "$type": "System.Collections.Generic.List`1[[Qim.Plinkets.State.GroupState, Plinkets]], System.Private.CoreLib",
+            "$values": [ { "$type": "Qim.Plinkets.State.GroupState, Plinkets", "groupId": "g", "groupName": "Cup",
+              "items": { "$type": "System.Collections.Generic.Dictionary`2[[System.Int32, System.Private.CoreLib],[Qim.Plinkets.State.FullObjectState, Plinkets]], System.Private.CoreLib",
+                "$values": [ { "key": 0, "value": { "$type": "Qim.Plinkets.State.FullObjectState, Plinkets",
+                  "uniqueId": { "$type": "Qim.Plinkets.State.UniqueId, Plinkets", "name": "Cup", "guid": "g", "extra": true },
+                  "state": { "$type": "Qim.Plinkets.State.ObjectState, Plinkets",
+                             "$values": [ { "key": "Position", "value": VALUE } ] } } } ] } } ] } }
+        """.Replace("ROOT", rootType).Replace("VALUE", positionValue);
 }
