@@ -252,7 +252,8 @@ public static class AnimationClipReader
         }
     }
 
-    private static string ClipNameOf(string sourceName)
+    /// <summary>The last part of a resource path without a .json extension.</summary>
+    internal static string ClipNameOf(string sourceName)
     {
         string name = sourceName.Replace('\\', '/');
         int slash = name.LastIndexOf('/');

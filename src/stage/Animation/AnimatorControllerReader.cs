@@ -10,7 +10,7 @@ namespace Stage.Animation;
 ///   "layers": [ { "name": "Base Layer", "weight": 1, machine members } ] }
 /// where a machine is { "name", "defaultState": state or machine name, "states": [...], "stateMachines": [...], "anyState": [transition...] },
 /// a state is { "name", "tag", "clip": clip name, resource path or inline clip, "speed", "speedParameter", "loop", "length",
-/// "transitions": [...] } and a transition is { "to": state or machine path, "conditions": [ { "parameter", "mode":
+/// "transitions": [...], "behaviours": [ { "type": behaviour class name, "fields": { ... } } ] } and a transition is { "to": state or machine path, "conditions": [ { "parameter", "mode":
 /// "if|ifNot|greater|less|equals|notEqual", "threshold" } ], "exitTime", "duration" (seconds), "offset", "canTransitionToSelf" }.
 /// A path is full ("Base Layer.Brooding.EggCreating") or relative to the machine holding the transition or one above it.
 /// Bad parts are logged with the controller's name and skipped.
@@ -209,6 +209,14 @@ public static class AnimatorControllerReader
             foreach (var transitionElement in AnimationJson.GetArray(element, "transitions", Warn))
             {
                 _pending.Add(new PendingTransition(machine, state, transitionElement));
+            }
+
+            foreach (var behaviourElement in AnimationJson.GetArray(element, "behaviours", Warn))
+            {
+                if (StateBehaviourReader.Read(behaviourElement, message => Warn($"state '{state.FullPath}': {message}")) is { } maker)
+                {
+                    state.Behaviours.Add(maker);
+                }
             }
         }
 

@@ -164,6 +164,8 @@ public sealed class AnimatorPlayback
 
         var oldCurrent = l.Current;
         var oldNext = l.Next;
+        float oldCurrentTime = l.CurrentTime;
+        float oldNextTime = l.NextTime;
         float time = normalizedTime;
         if (float.IsNegativeInfinity(time) || float.IsNaN(time))
         {
@@ -180,19 +182,24 @@ public sealed class AnimatorPlayback
         }
 
         int index = l.Data.Index;
+        if (Listener is not { } listener)
+        {
+            return true;
+        }
+
         if (state != oldCurrent && state != oldNext)
         {
-            Listener?.OnStateEnter(index, state);
+            listener.OnStateEnter(index, state, Info(state, time));
         }
 
         if (oldNext != null && oldNext != state)
         {
-            Listener?.OnStateExit(index, oldNext);
+            listener.OnStateExit(index, oldNext, Info(oldNext, oldNextTime));
         }
 
         if (oldCurrent != null && oldCurrent != state)
         {
-            Listener?.OnStateExit(index, oldCurrent);
+            listener.OnStateExit(index, oldCurrent, Info(oldCurrent, oldCurrentTime));
         }
 
         return true;
@@ -252,7 +259,7 @@ public sealed class AnimatorPlayback
             if (l.Current != null)
             {
                 int entered = l.Version;
-                Listener?.OnStateEnter(index, l.Current);
+                Listener?.OnStateEnter(index, l.Current, Info(l.Current, l.CurrentTime));
                 if (entered != l.Version)
                 {
                     return;
@@ -310,13 +317,14 @@ public sealed class AnimatorPlayback
         if (duration <= 0f)
         {
             var old = l.Current;
+            float oldTime = l.CurrentTime;
             l.Current = destination;
             l.CurrentTime = offset;
             l.ClearTransition();
-            Listener?.OnStateEnter(index, destination);
+            Listener?.OnStateEnter(index, destination, Info(destination, offset));
             if (old != null)
             {
-                Listener?.OnStateExit(index, old);
+                Listener?.OnStateExit(index, old, Info(old, oldTime));
             }
 
             return;
@@ -326,19 +334,20 @@ public sealed class AnimatorPlayback
         l.NextTime = offset;
         l.Elapsed = 0f;
         l.Duration = duration;
-        Listener?.OnStateEnter(index, destination);
+        Listener?.OnStateEnter(index, destination, Info(destination, offset));
     }
 
     private void FinishTransition(Layer l)
     {
         var old = l.Current;
+        float oldTime = l.CurrentTime;
         l.Current = l.Next;
         l.CurrentTime = l.NextTime;
         l.ClearTransition();
         l.Version++;
         if (old != null)
         {
-            Listener?.OnStateExit(l.Data.Index, old);
+            Listener?.OnStateExit(l.Data.Index, old, Info(old, oldTime));
         }
     }
 

@@ -61,6 +61,9 @@ public sealed class ControllerState
 
     public IReadOnlyList<ControllerTransition> Transitions => _transitions;
 
+    /// <summary>Makers of the behaviours each animator attaches to this state, in order.</summary>
+    public List<Func<StateMachineBehaviour>> Behaviours { get; } = new();
+
     /// <summary>Index of the state within its layer's flat state list.</summary>
     public int Index { get; internal set; } = -1;
 

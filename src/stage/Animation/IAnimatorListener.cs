@@ -6,7 +6,8 @@ namespace Stage.Animation;
 /// </summary>
 public interface IAnimatorListener : IAnimationEventSink
 {
-    void OnStateEnter(int layer, ControllerState state);
+    void OnStateEnter(int layer, ControllerState state, in AnimatorStateInfo info);
 
-    void OnStateExit(int layer, ControllerState state);
+    /// <param name="info">The state as it was last played.</param>
+    void OnStateExit(int layer, ControllerState state, in AnimatorStateInfo info);
 }

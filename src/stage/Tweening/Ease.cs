@@ -1,6 +1,6 @@
 namespace Stage.Tweening;
 
-/// <summary>The easing functions a tween can use; <see cref="Tween.SetEase(Animation.KeyedCurve)"/> adds curve eases.</summary>
+/// <summary>The easing functions a tween can use; a keyed curve can ease a tween too.</summary>
 public enum Ease
 {
     Linear,

@@ -4,13 +4,14 @@ namespace Stage.Tweening;
 public static class Easing
 {
     public const float DefaultOvershoot = 1.70158f;
+    public const float DefaultElasticAmplitude = 1f;
     public const float DefaultElasticPeriod = 0.3f;
 
     private const float HalfPi = MathF.PI / 2f;
 
-    /// <param name="overshoot">Back: how far it overshoots. Elastic: the amplitude (at least 1).</param>
-    /// <param name="period">Elastic: the oscillation period as a share of the duration.</param>
-    public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot, float period = DefaultElasticPeriod)
+    /// <param name="overshootOrAmplitude">Back: how far it overshoots. Elastic: the amplitude (at least 1). NaN: the ease's default.</param>
+    /// <param name="period">Elastic: the oscillation period as a share of the duration. NaN: the default.</param>
+    public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = float.NaN, float period = float.NaN)
     {
         if (t <= 0f)
         {
@@ -20,6 +21,13 @@ public static class Easing
         if (t >= 1f)
         {
             return 1f;
+        }
+
+        bool elastic = ease is Ease.InElastic or Ease.OutElastic or Ease.InOutElastic;
+        float overshoot = float.IsNaN(overshootOrAmplitude) ? elastic ? DefaultElasticAmplitude : DefaultOvershoot : overshootOrAmplitude;
+        if (float.IsNaN(period))
+        {
+            period = DefaultElasticPeriod;
         }
 
         switch (ease)
