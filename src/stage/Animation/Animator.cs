@@ -214,6 +214,11 @@ public sealed class Animator : Component, IAnimatorListener, IAnimationStep
         {
             var clips = p.GetLayerClips(layer);
             float weight = layer == 0 ? 1f : clips.LayerWeight;
+            if (clips.ExitedClip is { } exited)
+            {
+                _poser.Sample(exited, clips.ExitedTime, weight);
+            }
+
             if (clips.CurrentClip is { } current)
             {
                 _poser.Sample(current, clips.CurrentTime, weight);

@@ -171,7 +171,7 @@ public static class AnimatorControllerReader
                 string? name = AnimationJson.GetString(nestedElement, "name");
                 if (string.IsNullOrEmpty(name) || name.Contains('.') || IsTaken(machine, name))
                 {
-                    Warn($"a state machine in '{machine.FullPath}' needs a new name without dots ({Short(nestedElement)}); skipped");
+                    Warn($"a state machine in '{machine.FullPath}' needs a name without dots that is new there ('{name}'); skipped");
                     continue;
                 }
 
@@ -194,7 +194,7 @@ public static class AnimatorControllerReader
             string? name = AnimationJson.GetString(element, "name");
             if (string.IsNullOrEmpty(name) || name.Contains('.') || IsTaken(machine, name))
             {
-                Warn($"a state in '{machine.FullPath}' needs a new name without dots ({Short(element)}); skipped");
+                Warn($"a state in '{machine.FullPath}' needs a name without dots that is new there ('{name}'); skipped");
                 return;
             }
 

@@ -50,6 +50,7 @@ public sealed class AnimatorPlayback
             layer.Current = layer.Data.StateMachine.EntryState;
             layer.CurrentTime = 0f;
             layer.ClearTransition();
+            layer.Exited = null;
             layer.Weight = layer.Data.Index == 0 ? 1f : layer.Data.DefaultWeight;
             layer.Started = false;
             layer.Version++;
@@ -139,13 +140,15 @@ public sealed class AnimatorPlayback
         }
 
         var l = _layers[layer];
+        var exitedClip = l.Exited?.Clip;
+        float exitedTime = l.Exited is { } exited ? ClipTime(exited, l.ExitedTime) : 0f;
         if (l.Next is not { } next)
         {
-            return new LayerClips(current.Clip, ClipTime(current, l.CurrentTime), null, 0f, 0f, l.Weight);
+            return new LayerClips(current.Clip, ClipTime(current, l.CurrentTime), null, 0f, 0f, l.Weight, exitedClip, exitedTime);
         }
 
         float weight = l.Duration > 0f ? Math.Clamp(l.Elapsed / l.Duration, 0f, 1f) : 1f;
-        return new LayerClips(current.Clip, ClipTime(current, l.CurrentTime), next.Clip, ClipTime(next, l.NextTime), weight, l.Weight);
+        return new LayerClips(current.Clip, ClipTime(current, l.CurrentTime), next.Clip, ClipTime(next, l.NextTime), weight, l.Weight, exitedClip, exitedTime);
     }
 
     // ---- playing states directly ----
@@ -253,6 +256,7 @@ public sealed class AnimatorPlayback
     private void StepLayer(Layer l, float step)
     {
         int index = l.Data.Index;
+        l.Exited = null;
         if (!l.Started)
         {
             l.Started = true;
@@ -321,6 +325,8 @@ public sealed class AnimatorPlayback
             l.Current = destination;
             l.CurrentTime = offset;
             l.ClearTransition();
+            l.Exited = old;
+            l.ExitedTime = oldTime;
             Listener?.OnStateEnter(index, destination, Info(destination, offset));
             if (old != null)
             {
@@ -344,6 +350,8 @@ public sealed class AnimatorPlayback
         l.Current = l.Next;
         l.CurrentTime = l.NextTime;
         l.ClearTransition();
+        l.Exited = old;
+        l.ExitedTime = oldTime;
         l.Version++;
         if (old != null)
         {
@@ -527,6 +535,10 @@ public sealed class AnimatorPlayback
         public float Elapsed;
         public float Duration;
         public float Weight = 1f;
+
+        /// <summary>The state left during the last step, and its time then; null when none was.</summary>
+        public ControllerState? Exited;
+        public float ExitedTime;
 
         /// <summary>False until the first step has told the listener the entry state entered.</summary>
         public bool Started;
