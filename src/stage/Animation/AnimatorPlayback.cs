@@ -442,8 +442,10 @@ public sealed class AnimatorPlayback
     private void ConsumeTriggers(ControllerTransition transition)
     {
         var parameters = Controller.Parameters;
-        foreach (var c in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (c.ParameterIndex >= 0 && parameters[c.ParameterIndex].Type == ParameterType.Trigger)
             {
                 _values[c.ParameterIndex] = 0f;
