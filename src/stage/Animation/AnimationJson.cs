@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Stage.Animation;
@@ -33,21 +32,8 @@ internal static class AnimationJson
     public static string? GetString(JsonElement obj, string name) =>
         TryGet(obj, name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    public static float GetFloat(JsonElement obj, string name, float fallback, Action<string> warn)
-    {
-        if (!TryGet(obj, name, out var v) || v.ValueKind == JsonValueKind.Null)
-        {
-            return fallback;
-        }
-
-        if (TryFloat(v, out float f))
-        {
-            return f;
-        }
-
-        warn($"'{name}' is not a number ({v.GetRawText()}); using {fallback.ToString(CultureInfo.InvariantCulture)}");
-        return fallback;
-    }
+    public static float GetFloat(JsonElement obj, string name, float fallback, Action<string> warn) =>
+        GetOptionalFloat(obj, name, warn) ?? fallback;
 
     public static float? GetOptionalFloat(JsonElement obj, string name, Action<string> warn)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Logging;
+using Stage.Mathematics;
 using Stage.Scenes;
 
 namespace Stage.Animation;
@@ -68,9 +69,19 @@ internal sealed class ClipPoser
             }
 
             float current = target.Values[channel];
-            target.Values[channel] = channel == (int)ClipProperty.Active
-                ? weight >= 0.5f ? value : current
-                : current + (value - current) * MathF.Min(weight, 1f);
+            if (channel == (int)ClipProperty.Active)
+            {
+                target.Values[channel] = weight >= 0.5f ? value : current;
+                continue;
+            }
+
+            if (channel >= (int)ClipProperty.LocalEulerX && channel <= (int)ClipProperty.LocalEulerZ)
+            {
+                // Blend angles the short way round: a node reads back 270 where a clip says -90.
+                current = value - Mathf.DeltaAngle(current, value);
+            }
+
+            target.Values[channel] = weight >= 1f ? value : current + (value - current) * weight;
         }
     }
 

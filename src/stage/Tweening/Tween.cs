@@ -9,6 +9,7 @@ namespace Stage.Tweening;
 /// ease, and start, update, complete and kill callbacks. A tween captures its start values when its delay has passed.
 /// Stepped by the <see cref="TweenManager"/> (or by the sequence holding it); a tween whose target has been destroyed
 /// stops quietly, without touching it or calling back. Callback errors are logged and do not stop other tweens.
+/// The ease is <see cref="Ease.OutQuad"/> unless set (<see cref="Ease.Linear"/> for sequences).
 /// </summary>
 public abstract class Tween
 {
