@@ -33,12 +33,12 @@ internal static class ShapeQueries
     }
 
     /// <summary>
-    /// Travel of <paramref name="moving"/> along a unit direction until it touches <paramref name="target"/>.
-    /// Shapes that already overlap or touch at the start give no hit.
+    /// Travel of <paramref name="moving"/> along a unit direction until it touches <paramref name="target"/>, up to
+    /// <paramref name="maxDistance"/>. Shapes that already overlap or touch where the sweep begins are told apart from a hit.
     /// </summary>
     /// <param name="point">The contact point on the target.</param>
     /// <param name="normal">The target's surface normal at the contact, facing the moving shape.</param>
-    public static bool Sweep(in WorldShape moving, in WorldShape target, Vector3 direction, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
+    public static SweepOutcome Sweep(in WorldShape moving, in WorldShape target, Vector3 direction, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
     {
         var posA = ToJ(moving.Origin);
         var posB = ToJ(target.Origin);
@@ -47,18 +47,23 @@ internal static class ShapeQueries
         float extentB = target.EnclosingRadius;
         var status = NarrowPhase.Sweep(in moving, in target, in Identity, in Identity, in posA, in posB, in velocity, in Zero,
             in Zero, in Zero, in extentA, in extentB, maxDistance, out _, out JVector pointB, out JVector n, out float lambda);
-        if (status == NarrowPhase.SweepStatus.Hit && lambda > 0f)
-        {
-            distance = lambda;
-            point = ToNumerics(pointB);
-            normal = -ToNumerics(n);
-            return true;
-        }
-
         distance = 0f;
         point = default;
         normal = default;
-        return false;
+        if (status != NarrowPhase.SweepStatus.Hit)
+        {
+            return SweepOutcome.Miss;
+        }
+
+        if (lambda <= 0f)
+        {
+            return SweepOutcome.StartsTouching;
+        }
+
+        distance = lambda;
+        point = ToNumerics(pointB);
+        normal = -ToNumerics(n);
+        return SweepOutcome.Hit;
     }
 
     public static bool Overlap(in WorldShape a, in WorldShape b)

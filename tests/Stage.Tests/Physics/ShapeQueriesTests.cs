@@ -100,7 +100,7 @@ public class ShapeQueriesTests
         var ground = Box(Matrix4x4.Identity, new Vector3(4f, 1f, 4f));
         var item = Box(Matrix4x4.CreateTranslation(0.3f, 5f, 0f), Vector3.One);
 
-        Assert.True(ShapeQueries.Sweep(item, ground, -Vector3.UnitY, float.PositiveInfinity, out float distance, out Vector3 point, out Vector3 normal));
+        Assert.Equal(SweepOutcome.Hit, ShapeQueries.Sweep(item, ground, -Vector3.UnitY, float.PositiveInfinity, out float distance, out Vector3 point, out Vector3 normal));
 
         Assert.Equal(4f, distance, Tolerance);
         Assert.Equal(0.5f, point.Y, Tolerance);
@@ -115,8 +115,8 @@ public class ShapeQueriesTests
         var ground = Box(Matrix4x4.Identity, new Vector3(4f, 1f, 4f));
         var item = Box(Matrix4x4.CreateTranslation(0f, itemY, 0f), Vector3.One);
 
-        Assert.False(ShapeQueries.Sweep(item, ground, -Vector3.UnitY, float.PositiveInfinity, out _, out _, out _));
-        Assert.False(ShapeQueries.Sweep(item, ground, Vector3.UnitY, float.PositiveInfinity, out _, out _, out _));
+        Assert.Equal(SweepOutcome.StartsTouching, ShapeQueries.Sweep(item, ground, -Vector3.UnitY, float.PositiveInfinity, out _, out _, out _));
+        Assert.Equal(SweepOutcome.StartsTouching, ShapeQueries.Sweep(item, ground, Vector3.UnitY, float.PositiveInfinity, out _, out _, out _));
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class ShapeQueriesTests
         var ground = Box(Matrix4x4.Identity, Vector3.One);
         var item = Sphere(Matrix4x4.CreateTranslation(0f, 3f, 0f), 0.5f);
 
-        Assert.False(ShapeQueries.Sweep(item, ground, -Vector3.UnitY, 1.9f, out _, out _, out _));
-        Assert.True(ShapeQueries.Sweep(item, ground, -Vector3.UnitY, 2.1f, out float d, out _, out _));
+        Assert.Equal(SweepOutcome.Miss, ShapeQueries.Sweep(item, ground, -Vector3.UnitY, 1.9f, out _, out _, out _));
+        Assert.Equal(SweepOutcome.Hit, ShapeQueries.Sweep(item, ground, -Vector3.UnitY, 2.1f, out float d, out _, out _));
         Assert.Equal(2f, d, Tolerance);
     }
 
