@@ -16,6 +16,7 @@ public abstract class Collider : Component
 
     private PhysicsWorld? _world;
     private WorldShape _shape;
+    private Bounds _bounds;
     private bool _hasShape;
     private bool _shapeValid = true;
     private int _shapeVersion;
@@ -35,7 +36,7 @@ public abstract class Collider : Component
     public string Tag => Node.Tag;
 
     /// <summary>World-space box around the shape as it stands now.</summary>
-    public Bounds Bounds => Refresh() ? _shape.WorldBounds : new Bounds(Node.Position, Vector3.Zero);
+    public Bounds Bounds => Refresh() ? _bounds : new Bounds(Node.Position, Vector3.Zero);
 
     /// <summary>The nearest body at or above this collider's node: the compound it belongs to.</summary>
     public Rigidbody? AttachedRigidbody
@@ -58,6 +59,9 @@ public abstract class Collider : Component
 
     internal ref readonly WorldShape Shape => ref _shape;
 
+    /// <summary>The world bounds as of the last <see cref="Refresh"/>.</summary>
+    internal ref readonly Bounds CachedBounds => ref _bounds;
+
     /// <summary>Brings the cached shape up to date with the transform and the fields; false if it cannot be used.</summary>
     internal bool Refresh()
     {
@@ -69,9 +73,10 @@ public abstract class Collider : Component
 
         var localToWorld = Node.LocalToWorld;
         _shape = BuildShape(localToWorld);
+        _bounds = _shape.WorldBounds;
         _shapeVersion = version;
         _hasShape = true;
-        bool valid = IsFinite(_shape.Origin) && IsFinite(_shape.WorldExtents);
+        bool valid = IsFinite(_bounds.Center) && IsFinite(_bounds.Extents);
         if (!valid && _shapeValid != valid)
         {
             Log.Error($"{GetType().Name} on '{Node.Path}' has a size or transform that is not a finite number; it is left out of physics until that changes.", Node);

@@ -24,6 +24,12 @@ public sealed class PhysicsWorld : EngineModule
     private readonly List<Collider> _moving = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<ITriggerStayReceiver> _receivers = new();
+    private TriggerEntry[] _entries = Array.Empty<TriggerEntry>();
+    private float[] _entryKeys = Array.Empty<float>();
+    private int[] _entryOrder = Array.Empty<int>();
+    private Collider[] _candidates = Array.Empty<Collider>();
+    private float[] _candidateKeys = Array.Empty<float>();
+    private int _candidateCount;
     private int _sweepStamp;
 
     /// <summary>Which layer pairs sweeps and trigger reports consider; changed freely at run time.</summary>
@@ -49,13 +55,25 @@ public sealed class PhysicsWorld : EngineModule
             return false;
         }
 
-        float best = maxDistance;
-        bool found = false;
+        // Exact tests in order of where the ray meets each box, stopping once a box starts beyond the best hit.
+        var broad = new BroadRay(ray.Origin, ray.Direction);
+        _candidateCount = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (TryRay(c, ray, best, layerMask, out var candidate)
-                && (!found || candidate.Distance < best || (candidate.Distance == best && c.InstanceId < hit.Collider.InstanceId)))
+            if (IsRayTarget(c, broad, layerMask, maxDistance, out float enter))
+            {
+                AddCandidate(enter, c);
+            }
+        }
+
+        SortCandidates();
+        float best = maxDistance;
+        bool found = false;
+        for (int k = 0; k < _candidateCount && _candidateKeys[k] <= best; k++)
+        {
+            var c = _candidates[k];
+            if (TryRayExact(c, ray, best, out var candidate) && IsNearer(candidate, found, hit))
             {
                 hit = candidate;
                 best = candidate.Distance;
@@ -63,6 +81,7 @@ public sealed class PhysicsWorld : EngineModule
             }
         }
 
+        ClearCandidates();
         return found;
     }
 
@@ -76,9 +95,11 @@ public sealed class PhysicsWorld : EngineModule
             return 0;
         }
 
+        var broad = new BroadRay(ray.Origin, ray.Direction);
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (TryRay(_colliders[i], ray, maxDistance, layerMask, out var hit))
+            var c = _colliders[i];
+            if (IsRayTarget(c, broad, layerMask, maxDistance, out _) && TryRayExact(c, ray, maxDistance, out var hit))
             {
                 results.Add(hit);
             }
@@ -111,13 +132,24 @@ public sealed class PhysicsWorld : EngineModule
             return false;
         }
 
-        float best = maxDistance;
-        bool found = false;
+        // The moving bounds meet a target's bounds no later than any part meets the target itself.
+        var broad = new BroadRay(moving.Center, direction);
+        _candidateCount = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (TrySweep(c, mask, moving, direction, best, out var candidate)
-                && (!found || candidate.Distance < best || (candidate.Distance == best && c.InstanceId < hit.Collider.InstanceId)))
+            if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out float enter))
+            {
+                AddCandidate(enter, c);
+            }
+        }
+
+        SortCandidates();
+        float best = maxDistance;
+        bool found = false;
+        for (int k = 0; k < _candidateCount && _candidateKeys[k] <= best; k++)
+        {
+            if (TrySweepExact(_candidates[k], direction, best, out var candidate) && IsNearer(candidate, found, hit))
             {
                 hit = candidate;
                 best = candidate.Distance;
@@ -125,6 +157,7 @@ public sealed class PhysicsWorld : EngineModule
             }
         }
 
+        ClearCandidates();
         return found;
     }
 
@@ -141,9 +174,11 @@ public sealed class PhysicsWorld : EngineModule
             return 0;
         }
 
+        var broad = new BroadRay(moving.Center, direction);
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (TrySweep(_colliders[i], mask, moving, direction, maxDistance, out var hit))
+            var c = _colliders[i];
+            if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out _) && TrySweepExact(c, direction, maxDistance, out var hit))
             {
                 results.Add(hit);
             }
@@ -177,7 +212,7 @@ public sealed class PhysicsWorld : EngineModule
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (LayerMask.Contains(layerMask, c.Layer) && c.Refresh() && c.Shape.WorldBounds.Contains(point)
+            if (LayerMask.Contains(layerMask, c.Layer) && c.Refresh() && c.CachedBounds.Contains(point)
                 && ShapeQueries.ContainsPoint(c.Shape, point))
             {
                 results.Add(c);
@@ -249,24 +284,23 @@ public sealed class PhysicsWorld : EngineModule
 
     // ---- internals ----
 
-    private static bool TryRay(Collider c, Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    private static bool IsRayTarget(Collider c, in BroadRay broad, int layerMask, float maxDistance, out float enter)
     {
+        enter = 0f;
+        return LayerMask.Contains(layerMask, c.Layer) && c.Refresh()
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, Vector3.Zero, maxDistance, out enter);
+    }
+
+    private static bool TryRayExact(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        if (ShapeQueries.RayCast(c.Shape, ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal))
+        {
+            hit = new RaycastHit(c, ray.PointAt(distance), normal, distance);
+            return true;
+        }
+
         hit = default;
-        if (!LayerMask.Contains(layerMask, c.Layer) || !c.Refresh())
-        {
-            return false;
-        }
-
-        ref readonly var shape = ref c.Shape;
-        var bounds = shape.WorldBounds;
-        if (!RayEntersBox(ray.Origin, ray.Direction, bounds.Min, bounds.Max, maxDistance)
-            || !ShapeQueries.RayCast(shape, ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal))
-        {
-            return false;
-        }
-
-        hit = new RaycastHit(c, ray.PointAt(distance), normal, distance);
-        return true;
+        return false;
     }
 
     private bool BeginSweep(Rigidbody body, ref Vector3 direction, float maxDistance, out int mask, out Bounds moving)
@@ -294,10 +328,10 @@ public sealed class PhysicsWorld : EngineModule
             return false;
         }
 
-        moving = _moving[0].Shape.WorldBounds;
+        moving = _moving[0].CachedBounds;
         for (int i = 1; i < _moving.Count; i++)
         {
-            moving.Encapsulate(_moving[i].Shape.WorldBounds);
+            moving.Encapsulate(_moving[i].CachedBounds);
         }
 
         mask = CollisionMatrix.GetCollisionMask(body.Node.Layer);
@@ -326,31 +360,35 @@ public sealed class PhysicsWorld : EngineModule
         }
     }
 
-    private bool TrySweep(Collider c, int mask, in Bounds moving, Vector3 direction, float maxDistance, out RaycastHit hit)
+    private bool IsSweepTarget(Collider c, int mask, in BroadRay broad, Vector3 movingExtents, float maxDistance, out float enter)
+    {
+        enter = 0f;
+        return c.SweepStamp != _sweepStamp && LayerMask.Contains(mask, c.Layer) && c.Refresh()
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents, maxDistance, out enter);
+    }
+
+    // The nearest contact of any moving part with the target; none if any part touches it at the start.
+    private bool TrySweepExact(Collider target, Vector3 direction, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (c.SweepStamp == _sweepStamp || !LayerMask.Contains(mask, c.Layer) || !c.Refresh())
-        {
-            return false;
-        }
-
-        // Broad test: the moving bounds' centre against the target's bounds grown by the moving bounds' extents.
-        var target = c.Shape.WorldBounds;
-        if (!RayEntersBox(moving.Center, direction, target.Min - moving.Extents, target.Max + moving.Extents, maxDistance))
-        {
-            return false;
-        }
-
+        ref readonly var targetBounds = ref target.CachedBounds;
         bool found = false;
         for (int i = 0; i < _moving.Count; i++)
         {
-            switch (ShapeQueries.Sweep(_moving[i].Shape, c.Shape, direction, maxDistance, out float distance, out Vector3 point, out Vector3 normal))
+            var part = _moving[i];
+            ref readonly var partBounds = ref part.CachedBounds;
+            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents, maxDistance, out _))
+            {
+                continue;
+            }
+
+            switch (ShapeQueries.Sweep(part.Shape, target.Shape, direction, maxDistance, out float distance, out Vector3 point, out Vector3 normal))
             {
                 case SweepOutcome.StartsTouching:
                     hit = default;
                     return false;
                 case SweepOutcome.Hit when !found || distance < hit.Distance:
-                    hit = new RaycastHit(c, point, normal, distance);
+                    hit = new RaycastHit(target, point, normal, distance);
                     found = true;
                     break;
             }
@@ -359,44 +397,84 @@ public sealed class PhysicsWorld : EngineModule
         return found;
     }
 
+    private static bool IsNearer(in RaycastHit candidate, bool haveBest, in RaycastHit best) =>
+        !haveBest || candidate.Distance < best.Distance
+        || (candidate.Distance == best.Distance && candidate.Collider.InstanceId < best.Collider.InstanceId);
+
+    private void AddCandidate(float enter, Collider c)
+    {
+        if (_candidateCount == _candidates.Length)
+        {
+            int size = Math.Max(64, _candidates.Length * 2);
+            Array.Resize(ref _candidates, size);
+            Array.Resize(ref _candidateKeys, size);
+        }
+
+        _candidates[_candidateCount] = c;
+        _candidateKeys[_candidateCount] = enter;
+        _candidateCount++;
+    }
+
+    private void SortCandidates() => Array.Sort(_candidateKeys, _candidates, 0, _candidateCount);
+
+    private void ClearCandidates()
+    {
+        Array.Clear(_candidates, 0, _candidateCount);
+        _candidateCount = 0;
+    }
+
+    // Sort and sweep along x over a snapshot of every collider taking part, then exact overlap on the candidates.
     private void CollectTriggerPairs()
     {
         _pairs.Clear();
-        int count = _colliders.Count;
-        for (int i = 0; i < count; i++)
+        if (_entries.Length < _colliders.Count)
         {
-            var trigger = _colliders[i];
-            if (!trigger.IsTrigger || !trigger.Refresh())
+            _entries = new TriggerEntry[_colliders.Count * 2];
+            _entryKeys = new float[_colliders.Count * 2];
+            _entryOrder = new int[_colliders.Count * 2];
+        }
+
+        int count = 0;
+        bool anyTrigger = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Refresh())
             {
                 continue;
             }
 
-            var triggerBody = trigger.AttachedRigidbody;
-            int mask = CollisionMatrix.GetCollisionMask(trigger.Layer);
-            var triggerBounds = trigger.Shape.WorldBounds;
-            for (int j = 0; j < count; j++)
+            ref readonly var bounds = ref c.CachedBounds;
+            _entries[count] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, c.IsTrigger);
+            _entryKeys[count] = bounds.Min.X;
+            _entryOrder[count] = count;
+            anyTrigger |= c.IsTrigger;
+            count++;
+        }
+
+        if (anyTrigger)
+        {
+            Array.Sort(_entryKeys, _entryOrder, 0, count);
+            for (int i = 0; i < count; i++)
             {
-                var other = _colliders[j];
-
-                // A pair of triggers is met twice; keep it once.
-                if (j == i || (other.IsTrigger && j < i) || !LayerMask.Contains(mask, other.Layer) || !other.Refresh()
-                    || !triggerBounds.Intersects(other.Shape.WorldBounds))
+                ref readonly var a = ref _entries[_entryOrder[i]];
+                int mask = CollisionMatrix.GetCollisionMask(a.Layer);
+                for (int j = i + 1; j < count && _entryKeys[j] <= a.Max.X; j++)
                 {
-                    continue;
-                }
-
-                var otherBody = other.AttachedRigidbody;
-                if ((triggerBody is null && otherBody is null) || triggerBody == otherBody)
-                {
-                    continue;
-                }
-
-                if (ShapeQueries.Overlap(trigger.Shape, other.Shape))
-                {
-                    _pairs.Add(new TriggerPair(trigger, other));
+                    ref readonly var b = ref _entries[_entryOrder[j]];
+                    if ((a.IsTrigger || b.IsTrigger) && LayerMask.Contains(mask, b.Layer)
+                        && (a.Body is not null || b.Body is not null) && a.Body != b.Body
+                        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z
+                        && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
+                    {
+                        _pairs.Add(a.IsTrigger ? new TriggerPair(a.Collider, b.Collider) : new TriggerPair(b.Collider, a.Collider));
+                    }
                 }
             }
         }
+
+        // Let go of the references until the next step.
+        Array.Clear(_entries, 0, count);
     }
 
     private void Deliver(Collider to, Collider other)
@@ -438,11 +516,11 @@ public sealed class PhysicsWorld : EngineModule
             {
                 if (any)
                 {
-                    bounds.Encapsulate(c.Shape.WorldBounds);
+                    bounds.Encapsulate(c.CachedBounds);
                 }
                 else
                 {
-                    bounds = c.Shape.WorldBounds;
+                    bounds = c.CachedBounds;
                     any = true;
                 }
             }
@@ -465,37 +543,9 @@ public sealed class PhysicsWorld : EngineModule
         return false;
     }
 
-    // Slab test: does the ray enter (or start in) the box within maxDistance?
-    private static bool RayEntersBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxDistance)
-    {
-        float enter = 0f;
-        float exit = maxDistance;
-        return Slab(origin.X, direction.X, min.X, max.X, ref enter, ref exit)
-            && Slab(origin.Y, direction.Y, min.Y, max.Y, ref enter, ref exit)
-            && Slab(origin.Z, direction.Z, min.Z, max.Z, ref enter, ref exit);
-    }
-
-    private static bool Slab(float origin, float direction, float min, float max, ref float enter, ref float exit)
-    {
-        if (MathF.Abs(direction) < 1e-12f)
-        {
-            return origin >= min && origin <= max;
-        }
-
-        float inverse = 1f / direction;
-        float t0 = (min - origin) * inverse;
-        float t1 = (max - origin) * inverse;
-        if (t0 > t1)
-        {
-            (t0, t1) = (t1, t0);
-        }
-
-        enter = MathF.Max(enter, t0);
-        exit = MathF.Min(exit, t1);
-        return enter <= exit;
-    }
-
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max, int Layer, Rigidbody? Body, bool IsTrigger);
 }

@@ -43,18 +43,17 @@ internal static class ShapeQueries
         var posA = ToJ(moving.Origin);
         var posB = ToJ(target.Origin);
         var velocity = ToJ(direction);
-        float extentA = moving.EnclosingRadius;
-        float extentB = target.EnclosingRadius;
-        var status = NarrowPhase.Sweep(in moving, in target, in Identity, in Identity, in posA, in posB, in velocity, in Zero,
-            in Zero, in Zero, in extentA, in extentB, maxDistance, out _, out JVector pointB, out JVector n, out float lambda);
+        bool hit = NarrowPhase.Sweep(in moving, in target, in Identity, in Identity, in posA, in posB, in velocity, in Zero,
+            out _, out JVector pointB, out JVector n, out float lambda);
         distance = 0f;
         point = default;
         normal = default;
-        if (status != NarrowPhase.SweepStatus.Hit)
+        if (!hit || lambda > maxDistance)
         {
             return SweepOutcome.Miss;
         }
 
+        // Jitter2 counts shapes within its contact tolerance (1e-4) as touching and reports them at zero.
         if (lambda <= 0f)
         {
             return SweepOutcome.StartsTouching;

@@ -49,9 +49,6 @@ internal struct WorldShape : ISupportMappable
 
     public readonly Bounds WorldBounds => new(Origin, WorldExtents * 2f);
 
-    /// <summary>Radius of a sphere about <see cref="Origin"/> that holds the shape.</summary>
-    public readonly float EnclosingRadius => WorldExtents.Length();
-
     /// <summary>
     /// Builds the shape of a primitive centred at <paramref name="center"/> in a node's local space, with its
     /// length (capsules) along the node's <paramref name="axis"/>.
