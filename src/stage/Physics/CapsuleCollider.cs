@@ -3,24 +3,21 @@ using System.Numerics;
 namespace Stage.Physics;
 
 /// <summary>
-/// A capsule centred at <see cref="Center"/> in its node's space, <see cref="Height"/> long end to end (caps included)
-/// along <see cref="Axis"/>. A height under twice the radius gives a sphere.
+/// A capsule centred at <see cref="Collider.Center"/> in its node's space, <see cref="Height"/> long end to end
+/// (caps included) along <see cref="Axis"/>. A height under twice the radius gives a sphere.
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center;
     public float Radius = 0.5f;
     public float Height = 2f;
     public CapsuleAxis Axis = CapsuleAxis.Y;
 
-    private Vector3 _builtCenter;
     private float _builtRadius;
     private float _builtHeight;
     private CapsuleAxis _builtAxis;
 
     private protected override WorldShape BuildShape(in Matrix4x4 localToWorld)
     {
-        _builtCenter = Center;
         _builtRadius = Radius;
         _builtHeight = Height;
         _builtAxis = Axis;
@@ -31,5 +28,5 @@ public sealed class CapsuleCollider : Collider
     }
 
     private protected override bool ParametersChanged() =>
-        !Center.Equals(_builtCenter) || !Radius.Equals(_builtRadius) || !Height.Equals(_builtHeight) || Axis != _builtAxis;
+        !Radius.Equals(_builtRadius) || !Height.Equals(_builtHeight) || Axis != _builtAxis;
 }

@@ -14,9 +14,13 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps and is hit by rays and sweeps, but never blocks.</summary>
     public bool IsTrigger;
 
+    /// <summary>The shape's centre in its node's space.</summary>
+    public Vector3 Center;
+
     private PhysicsWorld? _world;
     private WorldShape _shape;
     private Bounds _bounds;
+    private Vector3 _builtCenter;
     private bool _hasShape;
     private bool _shapeValid = true;
     private int _shapeVersion;
@@ -66,12 +70,13 @@ public abstract class Collider : Component
     internal bool Refresh()
     {
         int version = Node.TransformVersion;
-        if (_hasShape && version == _shapeVersion && !ParametersChanged())
+        if (_hasShape && version == _shapeVersion && Center.Equals(_builtCenter) && !ParametersChanged())
         {
             return _shapeValid;
         }
 
         var localToWorld = Node.LocalToWorld;
+        _builtCenter = Center;
         _shape = BuildShape(localToWorld);
         _bounds = _shape.WorldBounds;
         _shapeVersion = version;
@@ -86,10 +91,10 @@ public abstract class Collider : Component
         return valid;
     }
 
-    /// <summary>Builds the world shape from the fields and remembers the field values used.</summary>
+    /// <summary>Builds the world shape from <see cref="Center"/> and its own fields, remembering the values of the latter.</summary>
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
-    /// <summary>Whether a field changed since the last <see cref="BuildShape"/>.</summary>
+    /// <summary>Whether one of its own fields changed since the last <see cref="BuildShape"/>.</summary>
     private protected abstract bool ParametersChanged();
 
     protected internal sealed override void OnActivated()

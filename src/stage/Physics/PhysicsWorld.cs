@@ -46,7 +46,10 @@ public sealed class PhysicsWorld : EngineModule
 
     // ---- rays ----
 
-    /// <summary>The nearest collider the ray enters within <paramref name="maxDistance"/>, triggers included.</summary>
+    /// <summary>
+    /// The nearest collider the ray enters within <paramref name="maxDistance"/>, triggers included; a collider the
+    /// ray starts inside is not hit.
+    /// </summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
     {
         hit = default;

@@ -35,16 +35,16 @@ public sealed class OverlapAndBoundsTests : IDisposable
         var detector = _s.Box("Detector", new Vector3(0f, 5f, 0f), Vector3.One, item.Node, trigger: true);
 
         Assert.True(_s.World.TryGetBounds(item.Node, out var all));
-        AssertNear(new Vector3(-0.5f, -1f, -0.5f), all.Min);
-        AssertNear(new Vector3(2.5f, 5.5f, 0.5f), all.Max);
+        VectorAssert.Near(new Vector3(-0.5f, -1f, -0.5f), all.Min);
+        VectorAssert.Near(new Vector3(2.5f, 5.5f, 0.5f), all.Max);
 
         Assert.True(_s.World.TryGetBounds(item.Node, out var solid, includeTriggers: false));
-        AssertNear(new Vector3(2.5f, 1.5f, 0.5f), solid.Max);
+        VectorAssert.Near(new Vector3(2.5f, 1.5f, 0.5f), solid.Max);
 
         stand.Enabled = false;
         detector.Node.SetActive(false);
         Assert.True(_s.World.TryGetBounds(item.Node, out var one));
-        AssertNear(new Vector3(0.5f, 1.5f, 0.5f), one.Max);
+        VectorAssert.Near(new Vector3(0.5f, 1.5f, 0.5f), one.Max);
 
         var empty = _s.Node("Empty", new Vector3(3f, 3f, 3f));
         Assert.False(_s.World.TryGetBounds(empty, out var none));
@@ -76,7 +76,7 @@ public sealed class OverlapAndBoundsTests : IDisposable
         Assert.Same(body, box.AttachedRigidbody);
         Assert.True(capsule.IsTrigger);
         Assert.Equal(CapsuleAxis.Z, capsule.Axis);
-        AssertNear(new Vector3(0.25f, 0.25f, 1.5f), capsule.Bounds.Extents);
+        VectorAssert.Near(new Vector3(0.25f, 0.25f, 1.5f), capsule.Bounds.Extents);
         Assert.Equal(2, _s.World.Colliders.Count);
 
         Assert.True(_s.World.Raycast(PhysicsScene.Down(4f, 0f), out var hit, layerMask: LayerMask.Of(3)));
@@ -103,7 +103,4 @@ public sealed class OverlapAndBoundsTests : IDisposable
         _s.Engine.DestroyImmediate(own);
         Assert.Same(item, loose.AttachedRigidbody);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 }

@@ -23,8 +23,8 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(near, hit.Collider);
         Assert.Same(near.Node, hit.Node);
         Assert.Equal(4.5f, hit.Distance, Tolerance);
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -4.5f), hit.Point) < Tolerance);
-        Assert.True(Vector3.Distance(Vector3.UnitZ, hit.Normal) < Tolerance);
+        VectorAssert.Near(new Vector3(0f, 0f, -4.5f), hit.Point);
+        VectorAssert.Near(Vector3.UnitZ, hit.Normal);
         Assert.NotSame(far, hit.Collider);
     }
 
@@ -145,7 +145,7 @@ public sealed class RaycastTests : IDisposable
         Assert.True(_s.World.Raycast(new Ray(new Vector3(1.2f, 0f, 0f), -Vector3.UnitZ), out hit));
         Assert.Same(stretched, hit.Collider);
         Assert.Equal(19.5f, hit.Distance, Tolerance);
-        Assert.True(Vector3.Distance(new Vector3(1.5f, 0.5f, 0.5f), stretched.Bounds.Extents) < Tolerance);
+        VectorAssert.Near(new Vector3(1.5f, 0.5f, 0.5f), stretched.Bounds.Extents);
 
         // Scaled and turned: the long side now lies along z.
         parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
@@ -178,6 +178,25 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(0, _s.World.RaycastAll(new Ray(new Vector3(float.NaN, 0f, 5f), -Vector3.UnitZ), new List<RaycastHit>()));
 
         Assert.Equal(2, cap.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("Ray cast skipped")));
+    }
+
+    [Fact]
+    public void ColliderWithANonFiniteSize_IsLoggedOnce_AndLeftOutUntilFixed()
+    {
+        var broken = _s.Box("Broken", new Vector3(0f, 0f, -3f), Vector3.One);
+        var behind = _s.Box("Behind", new Vector3(0f, 0f, -6f), Vector3.One);
+        var ray = new Ray(Vector3.Zero, -Vector3.UnitZ);
+        using var cap = new LogCapture();
+
+        broken.Size = new Vector3(1f, float.NaN, 1f);
+        Assert.True(_s.World.Raycast(ray, out var hit));
+        Assert.Same(behind, hit.Collider);
+        Assert.Single(_s.World.RaycastAll(ray));
+        Assert.Single(cap.Messages(LogLevel.Error), m => m.Contains("BoxCollider on 'Broken'"));
+
+        broken.Size = Vector3.One;
+        Assert.True(_s.World.Raycast(ray, out hit));
+        Assert.Same(broken, hit.Collider);
     }
 
     private static Action Toggle(Action off, Action on)

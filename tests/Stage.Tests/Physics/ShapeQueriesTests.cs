@@ -43,7 +43,7 @@ public class ShapeQueriesTests
         Assert.True(ShapeQueries.RayCast(box, origin, -n, float.PositiveInfinity, out float distance, out Vector3 normal));
 
         Assert.Equal(9f, distance, Tolerance);
-        Assert.True(Vector3.Distance(n, normal) < Tolerance, $"normal {normal}");
+        VectorAssert.Near(n, normal);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ShapeQueriesTests
         var box = Box(world, Vector3.One);
 
         var bounds = box.WorldBounds;
-        Assert.True(Vector3.Distance(new Vector3(0.5f, 0.5f, 1f), bounds.Extents) < Tolerance, $"extents {bounds.Extents}");
+        VectorAssert.Near(new Vector3(0.5f, 0.5f, 1f), bounds.Extents);
         Assert.True(ShapeQueries.RayCast(box, new Vector3(0f, 0f, 10f), -Vector3.UnitZ, float.PositiveInfinity, out float alongZ, out _));
         Assert.Equal(9f, alongZ, Tolerance);
         Assert.True(ShapeQueries.RayCast(box, new Vector3(10f, 0f, 0f), -Vector3.UnitX, float.PositiveInfinity, out float alongX, out _));
@@ -76,7 +76,7 @@ public class ShapeQueriesTests
     {
         var sphere = Sphere(Matrix4x4.CreateScale(3f, 1f, 1f), 0.5f);
 
-        Assert.True(Vector3.Distance(new Vector3(1.5f, 0.5f, 0.5f), sphere.WorldBounds.Extents) < Tolerance);
+        VectorAssert.Near(new Vector3(1.5f, 0.5f, 0.5f), sphere.WorldBounds.Extents);
         Assert.True(ShapeQueries.RayCast(sphere, new Vector3(10f, 0f, 0f), -Vector3.UnitX, float.PositiveInfinity, out float d, out _));
         Assert.Equal(8.5f, d, Tolerance);
     }
@@ -89,7 +89,7 @@ public class ShapeQueriesTests
     {
         var capsule = Capsule(Matrix4x4.Identity, 0.5f, 6f, axis);
 
-        Assert.True(Vector3.Distance(new Vector3(ex, ey, ez), capsule.WorldBounds.Extents) < Tolerance, $"extents {capsule.WorldBounds.Extents}");
+        VectorAssert.Near(new Vector3(ex, ey, ez), capsule.WorldBounds.Extents);
         Assert.True(ShapeQueries.RayCast(capsule, new Vector3(10f, 0f, 0f), -Vector3.UnitX, float.PositiveInfinity, out float d, out _));
         Assert.Equal(10f - ex, d, Tolerance);
     }
@@ -104,7 +104,7 @@ public class ShapeQueriesTests
 
         Assert.Equal(4f, distance, Tolerance);
         Assert.Equal(0.5f, point.Y, Tolerance);
-        Assert.True(Vector3.Distance(Vector3.UnitY, normal) < Tolerance, $"normal {normal}");
+        VectorAssert.Near(Vector3.UnitY, normal);
     }
 
     [Theory]

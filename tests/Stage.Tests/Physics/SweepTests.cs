@@ -35,7 +35,7 @@ public sealed class SweepTests : IDisposable
         Assert.Equal(4f, hit.Distance, Tolerance);
         Assert.Equal(0.5f, hit.Point.Y, Tolerance);
         Assert.InRange(hit.Point.X, -0.5f - Tolerance, 0.5f + Tolerance);
-        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < Tolerance);
+        VectorAssert.Near(Vector3.UnitY, hit.Normal);
 
         Assert.True(_s.World.SweepTest(_item, new Vector3(0f, -3f, 0f), out hit), "a direction of any length is made unit");
         Assert.Equal(4f, hit.Distance, Tolerance);
