@@ -29,9 +29,10 @@ public sealed class AnimatorStateHandler
     /// (on the lowest layer that plays a state with a curve), and to 1 when no such state plays. Two curves for one
     /// state are refused.
     /// </param>
-    public AnimatorStateHandler(Animator animator, IReadOnlyList<SpeedCurveParameters>? speedCurves = null)
+    /// <param name="animator">The animator to track; none (like a destroyed one) makes updates do nothing and flags stay in the table.</param>
+    public AnimatorStateHandler(Animator? animator, IReadOnlyList<SpeedCurveParameters>? speedCurves = null)
     {
-        Animator = animator ?? throw new ArgumentNullException(nameof(animator));
+        Animator = animator;
         if (speedCurves is null)
         {
             return;
@@ -45,7 +46,7 @@ public sealed class AnimatorStateHandler
         }
     }
 
-    public Animator Animator { get; }
+    public Animator? Animator { get; }
 
     /// <summary>Raised once for a layer in an update in which some state entered it.</summary>
     public event Action<Animator, int>? OnTransitionBegin;
@@ -59,7 +60,7 @@ public sealed class AnimatorStateHandler
             _flags[name] = value;
             if (Animator.IsAlive())
             {
-                Animator.SetBool(name, value);
+                Animator!.SetBool(name, value);
             }
         }
     }
@@ -95,33 +96,33 @@ public sealed class AnimatorStateHandler
     /// <summary>One frame of tracking: per layer, leaves, then enters, then timed callbacks.</summary>
     public void Update()
     {
-        if (!Animator.IsAlive())
+        if (Animator is not { } animator || !animator.IsAlive())
         {
             return;
         }
 
         _curveSpeed = null;
-        var layers = Animator.LayerCount;
+        var layers = animator.LayerCount;
         for (var layer = 0; layer < layers; layer++)
         {
-            UpdateLayer(layer);
+            UpdateLayer(animator, layer);
         }
 
         if (_updateSpeedFromCurves)
         {
-            Animator.Speed = _curveSpeed ?? 1f;
+            animator.Speed = _curveSpeed ?? 1f;
         }
     }
 
-    private void UpdateLayer(int layer)
+    private void UpdateLayer(Animator animator, int layer)
     {
         var now = _scratch;
         now.Clear();
-        var current = CurrentEntry(layer);
+        var current = CurrentEntry(animator, layer);
         now.Add(current);
-        if (Animator.IsInTransition(layer))
+        if (animator.IsInTransition(layer))
         {
-            var info = Animator.GetNextStateInfo(layer);
+            var info = animator.GetNextStateInfo(layer);
             if (_states.TryGetValue(info.FullPathHash, out var next))
             {
                 Report(next, info);
@@ -158,7 +159,7 @@ public sealed class AnimatorStateHandler
 
         if (entered)
         {
-            OnTransitionBegin?.Invoke(Animator, layer);
+            OnTransitionBegin?.Invoke(animator, layer);
         }
 
         foreach (var entry in now)
@@ -171,9 +172,9 @@ public sealed class AnimatorStateHandler
         stored.AddRange(now);
     }
 
-    private AnimatorState CurrentEntry(int layer)
+    private AnimatorState CurrentEntry(Animator animator, int layer)
     {
-        var info = Animator.GetCurrentStateInfo(layer);
+        var info = animator.GetCurrentStateInfo(layer);
         if (_states.TryGetValue(info.FullPathHash, out var entry))
         {
             Report(entry, info);

@@ -275,6 +275,20 @@ public sealed class AnimatorStateHandlerTests : IDisposable
     }
 
     [Fact]
+    public void ATrackerWithoutAnAnimatorKeepsItsFlagsAndTracksNothing()
+    {
+        var tracker = new AnimatorStateHandler(null);
+        var calls = 0;
+        tracker.AddEnterHandler(TrackerFixture.Idle, () => calls++);
+
+        tracker.Update();
+        tracker["Sit"] = true;
+
+        Assert.Equal(0, calls);
+        Assert.True(tracker["Sit"]);
+    }
+
+    [Fact]
     public void WithoutSpeedCurvesTheAnimatorsSpeedIsLeftAlone()
     {
         _f.Animator.Speed = 0.5f;
