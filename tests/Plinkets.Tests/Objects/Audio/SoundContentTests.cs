@@ -1,33 +1,19 @@
 using System;
-using System.IO;
 using System.Linq;
+using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets.Audio;
 using Stage.Audio;
-using Stage.Resources;
 
 namespace Plinkets.Tests.Objects.Audio;
 
 /// <summary>The game's own content: a group for every sound, the music for every play scene.</summary>
 public sealed class SoundContentTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-content-" + Guid.NewGuid().ToString("N"));
-    private readonly Stage.Engine _engine;
+    private readonly GameContentEngine _game = new();
 
-    public SoundContentTests()
-    {
-        _engine = new Stage.Engine(new Stage.EngineOptions { ContentRoot = ContentLocator.Locate(), DataDirectory = _data });
-    }
+    private SoundLibrary Library => _game.Player.Library;
 
-    private SoundLibrary Library => _engine.GetModule<SoundGroupPlayer>().Library;
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void EverySoundHasAGroupNamedLikeIt()
