@@ -15,7 +15,7 @@ namespace Plinkets.Tests.Objects.Animation;
 public sealed class CharacterContentTests : IDisposable
 {
     private const string ControllerPath = "Animators/Characters/Character";
-    private readonly GameContentEngine _game = new();
+    private readonly ObjectsTestEngine _game = new(gameContent: true);
     private readonly Animator _animator;
     private readonly AnimatorStateHandler _tracker;
 
@@ -31,7 +31,7 @@ public sealed class CharacterContentTests : IDisposable
     public static TheoryData<string> SoundEventFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(GameContentEngine.ResourcesRoot, "SavedSettings", "CharControllers"), "*.xml").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(ObjectsTestEngine.GameResources, "SavedSettings", "CharControllers"), "*.xml").Order(StringComparer.Ordinal))
         {
             data.Add(Path.GetFileName(file));
         }
@@ -86,7 +86,7 @@ public sealed class CharacterContentTests : IDisposable
     [MemberData(nameof(SoundEventFiles))]
     public void EverySoundEventNamesAStateOfTheCharacterController(string file)
     {
-        var proxy = AnimationXMLSerializer.Parse(File.ReadAllText(Path.Combine(GameContentEngine.ResourcesRoot, "SavedSettings", "CharControllers", file)));
+        var proxy = AnimationXMLSerializer.Parse(File.ReadAllText(Path.Combine(ObjectsTestEngine.GameResources, "SavedSettings", "CharControllers", file)));
 
         Assert.NotEmpty(proxy.AudioEvents);
         Assert.All(proxy.AudioEvents, e => Assert.True(HasState(e.AnimName!), e.AnimName));

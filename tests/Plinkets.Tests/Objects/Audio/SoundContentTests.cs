@@ -9,7 +9,7 @@ namespace Plinkets.Tests.Objects.Audio;
 /// <summary>The game's own content: a group for every sound, the music for every play scene.</summary>
 public sealed class SoundContentTests : IDisposable
 {
-    private readonly GameContentEngine _game = new();
+    private readonly ObjectsTestEngine _game = new(gameContent: true);
 
     private SoundLibrary Library => _game.Player.Library;
 

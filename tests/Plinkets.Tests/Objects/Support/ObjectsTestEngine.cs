@@ -4,29 +4,39 @@ using System.IO;
 using MotorDI.SceneObjectBinding;
 using Stage;
 using Stage.Audio;
+using Stage.Resources;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.Objects.Support;
 
 /// <summary>
-/// An engine over a private content and data folder with a recording sound output and an installed builder.
-/// <see cref="Restart"/> starts a new engine over the same data, as a new run of the game would.
+/// An engine over a private data folder and a private content folder (or the game's own content, read only), with
+/// a recording sound output and an installed builder. <see cref="Restart"/> starts a new engine over the same data,
+/// as a new run of the game would.
 /// </summary>
 internal sealed class ObjectsTestEngine : IDisposable
 {
     private int _templates;
 
-    public ObjectsTestEngine()
+    public ObjectsTestEngine(bool gameContent = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "plinkets-objects-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Resources"));
+        ContentRoot = gameContent ? ContentLocator.Locate() : Path.Combine(Root, "content");
+        if (!gameContent)
+        {
+            Directory.CreateDirectory(Path.Combine(ContentRoot, "Scenes"));
+            Directory.CreateDirectory(Path.Combine(ContentRoot, "Resources"));
+        }
+
         Engine = Start();
     }
 
+    /// <summary>The game's content/Resources folder.</summary>
+    public static string GameResources => Path.Combine(ContentLocator.Locate(), "Resources");
+
     public string Root { get; }
 
-    public string ContentRoot => Path.Combine(Root, "content");
+    public string ContentRoot { get; }
 
     public Engine Engine { get; private set; }
 
@@ -47,6 +57,11 @@ internal sealed class ObjectsTestEngine : IDisposable
 
     public void WriteResource(string path, string text)
     {
+        if (ContentRoot == ContentLocator.Locate())
+        {
+            throw new InvalidOperationException("Tests never write into the game's content.");
+        }
+
         var file = Path.Combine(ContentRoot, "Resources", path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
