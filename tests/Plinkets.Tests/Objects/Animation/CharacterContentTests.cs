@@ -72,7 +72,8 @@ public sealed class CharacterContentTests : IDisposable
         Assert.True(_animator.HasController);
         Assert.DoesNotContain(cap.Entries, e => e.Level >= LogLevel.Warning);
 
-        var flags = Enum.GetNames<CharacterBodyStateNames>().Concat(new[]
+        // LieRight and LieLeft show as "Lie" and "Lie" with "LieLeft".
+        var flags = Enum.GetNames<CharacterBodyState>().Where(n => !n.StartsWith("Lie", StringComparison.Ordinal)).Concat(new[]
         {
             "Lie", "LieLeft", "Drag", "Eat", "GoodEat", "BadEat", "Refuse", "LeftHandUp", "RightHandUp", "ItemInLeftHand",
             "ItemInRightHand", "TwoHandedItem", "IsCat", "FishReady", BaseAnimationController.RandomParameter, "offset",
@@ -167,16 +168,5 @@ public sealed class CharacterContentTests : IDisposable
         controller.Handler["Stand"] = true;
         _game.Run(0.5f);
         Assert.False(_game.Player.IsPlaying("BigCharSleep"));
-    }
-
-    // The body-state flags are named like the members of the body-state enumeration.
-    private enum CharacterBodyStateNames
-    {
-        Stand,
-        Sit,
-        Fishing,
-        PlayingContrabass,
-        Brooding,
-        Unknown,
     }
 }
