@@ -1,0 +1,482 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Stage.Mathematics;
+
+namespace Stage.Rendering;
+
+/// <summary>
+/// Draws textured quads, 3-slice quads and textured triangles into a <see cref="Texture2D"/> on the CPU, through an
+/// orthographic view: a world rectangle (y up) mapped onto the whole target (row 0 at the top). Used for off-screen
+/// pictures (bakes) and as the headless oracle for what the screen shows. Pixels are covered when their centre is
+/// inside a shape; colours are straight alpha, sampled bilinearly with mip levels when minified.
+/// </summary>
+public sealed class SoftwareRenderer
+{
+    private static readonly Rect FullUv = new(0, 0, 1, 1);
+
+    private Texture2D _target = null!;
+    private Matrix3x2 _worldToPixel;
+    private int _clipX0, _clipY0, _clipX1, _clipY1;
+
+    public SoftwareRenderer(Texture2D target)
+    {
+        SetTarget(target);
+    }
+
+    public Texture2D Target => _target;
+
+    /// <summary>The world rectangle shown by the whole target.</summary>
+    public Rect View { get; private set; }
+
+    public Matrix3x2 WorldToPixel => _worldToPixel;
+
+    /// <summary>Switches to another target; the view becomes one world unit per pixel from (0,0) and the clip is cleared.</summary>
+    public void SetTarget(Texture2D target)
+    {
+        _target = target;
+        SetView(new Rect(0, 0, target.Width, target.Height));
+    }
+
+    /// <summary>Shows <paramref name="world"/> on the whole target; a non-square view into a square target stretches.</summary>
+    public void SetView(Rect world)
+    {
+        if (world.Width == 0 || world.Height == 0)
+        {
+            throw new ArgumentException($"The view {world} has no area.", nameof(world));
+        }
+
+        View = world;
+        float sx = _target.Width / world.Width;
+        float sy = _target.Height / world.Height;
+        _worldToPixel = new Matrix3x2(sx, 0, 0, -sy, -world.X * sx, world.YMax * sy);
+        SetClip(null);
+    }
+
+    /// <summary>Limits drawing to a world rectangle (null: the whole target). Cleared by <see cref="SetView"/>.</summary>
+    public void SetClip(Rect? world)
+    {
+        _clipX0 = 0;
+        _clipY0 = 0;
+        _clipX1 = _target.Width;
+        _clipY1 = _target.Height;
+        if (world is not { } r)
+        {
+            return;
+        }
+
+        var a = Vector2.Transform(r.Min, _worldToPixel);
+        var b = Vector2.Transform(r.Max, _worldToPixel);
+        _clipX0 = Math.Max(_clipX0, (int)MathF.Round(MathF.Min(a.X, b.X)));
+        _clipX1 = Math.Min(_clipX1, (int)MathF.Round(MathF.Max(a.X, b.X)));
+        _clipY0 = Math.Max(_clipY0, (int)MathF.Round(MathF.Min(a.Y, b.Y)));
+        _clipY1 = Math.Min(_clipY1, (int)MathF.Round(MathF.Max(a.Y, b.Y)));
+    }
+
+    /// <summary>Fills the whole target, ignoring the clip.</summary>
+    public void Clear(Color32 color) => _target.Fill(color);
+
+    /// <summary>
+    /// A quad of <paramref name="size"/> in local units with its <paramref name="pivot"/> (0..1, from the bottom
+    /// left) at the local origin, placed by <paramref name="transform"/> (local to world). The texture's top row is the
+    /// quad's top edge; <paramref name="uv"/> picks a part of it (top-left origin). No texture draws the tint.
+    /// </summary>
+    public void DrawQuad(Texture2D? texture, Vector2 size, Vector2 pivot, Matrix3x2 transform, Color tint,
+        BlendMode blend = BlendMode.Alpha, Rect? uv = null)
+    {
+        var local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        FillQuad(texture, uv ?? FullUv, local, transform, tint, blend);
+        _target.MarkChanged();
+    }
+
+    /// <summary>A quad centred on <paramref name="center"/>, turned counter-clockwise by <paramref name="rotationDegrees"/>.</summary>
+    public void DrawQuad(Texture2D? texture, Vector2 center, Vector2 size, float rotationDegrees, Color tint,
+        BlendMode blend = BlendMode.Alpha)
+    {
+        var transform = Matrix3x2.CreateRotation(rotationDegrees * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(center);
+        DrawQuad(texture, size, new Vector2(0.5f), transform, tint, blend);
+    }
+
+    /// <summary>
+    /// A quad stretched horizontally in three slices: the left and right borders (in texture pixels of the
+    /// <paramref name="uv"/> part) keep their aspect at the quad's height, the middle stretches. A round stamp so
+    /// stretched draws a capsule. When the quad is narrower than both ends they shrink together.
+    /// </summary>
+    public void DrawSliced3(Texture2D texture, Vector2 size, Vector2 pivot, Matrix3x2 transform, float leftBorder,
+        float rightBorder, Color tint, BlendMode blend = BlendMode.Alpha, Rect? uv = null)
+    {
+        var src = uv ?? FullUv;
+        float srcWidthPx = src.Width * texture.Width;
+        float srcHeightPx = src.Height * texture.Height;
+        if (srcWidthPx <= 0 || srcHeightPx <= 0)
+        {
+            return;
+        }
+
+        leftBorder = Math.Clamp(leftBorder, 0, srcWidthPx);
+        rightBorder = Math.Clamp(rightBorder, 0, srcWidthPx - leftBorder);
+        float unitsPerTexel = MathF.Abs(size.Y) / srcHeightPx;
+        float left = leftBorder * unitsPerTexel;
+        float right = rightBorder * unitsPerTexel;
+        float width = MathF.Abs(size.X);
+        if (left + right > width && left + right > 0)
+        {
+            float k = width / (left + right);
+            left *= k;
+            right *= k;
+        }
+
+        float x0 = -pivot.X * size.X;
+        float y0 = -pivot.Y * size.Y;
+        float dir = MathF.Sign(size.X);
+        float uLeft = src.X + leftBorder / texture.Width;
+        float uRight = src.XMax - rightBorder / texture.Width;
+        float xLeft = x0 + dir * left;
+        float xRight = x0 + size.X - dir * right;
+
+        FillQuad(texture, new Rect(src.X, src.Y, uLeft - src.X, src.Height), Span(x0, xLeft, y0, size.Y), transform, tint, blend);
+        FillQuad(texture, new Rect(uLeft, src.Y, uRight - uLeft, src.Height), Span(xLeft, xRight, y0, size.Y), transform, tint, blend);
+        FillQuad(texture, new Rect(uRight, src.Y, src.XMax - uRight, src.Height), Span(xRight, x0 + size.X, y0, size.Y), transform, tint, blend);
+        _target.MarkChanged();
+
+        static Rect Span(float xa, float xb, float y, float h) => new(xa, y, xb - xa, h);
+    }
+
+    /// <summary>One triangle in world space with texture coordinates per corner (top-left origin).</summary>
+    public void DrawTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2,
+        Color tint, BlendMode blend = BlendMode.Alpha)
+    {
+        FillTriangle(texture, Vector2.Transform(p0, _worldToPixel), Vector2.Transform(p1, _worldToPixel),
+            Vector2.Transform(p2, _worldToPixel), uv0, uv1, uv2, tint, blend);
+        _target.MarkChanged();
+    }
+
+    /// <summary>An indexed triangle list; <paramref name="transform"/> takes the positions to world space.</summary>
+    public void DrawMesh(Texture2D? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<int> triangles, Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha)
+    {
+        var toPixel = transform * _worldToPixel;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length)
+            {
+                continue;
+            }
+
+            FillTriangle(texture, Vector2.Transform(positions[a], toPixel), Vector2.Transform(positions[b], toPixel),
+                Vector2.Transform(positions[c], toPixel), UvAt(uvs, a), UvAt(uvs, b), UvAt(uvs, c), tint, blend);
+        }
+
+        _target.MarkChanged();
+
+        static Vector2 UvAt(ReadOnlySpan<Vector2> uvs, int i) => (uint)i < (uint)uvs.Length ? uvs[i] : Vector2.Zero;
+    }
+
+    private void FillQuad(Texture2D? texture, Rect uv, Rect local, Matrix3x2 transform, Color tint, BlendMode blend)
+    {
+        // Unit square (s, t) -> local rect -> world -> pixels.
+        var unitToPixel = new Matrix3x2(local.Width, 0, 0, local.Height, local.X, local.Y) * transform * _worldToPixel;
+        if (!Matrix3x2.Invert(unitToPixel, out var inv))
+        {
+            return;
+        }
+
+        var c0 = Vector2.Transform(Vector2.Zero, unitToPixel);
+        var c1 = Vector2.Transform(Vector2.UnitX, unitToPixel);
+        var c2 = Vector2.Transform(Vector2.UnitY, unitToPixel);
+        var c3 = Vector2.Transform(Vector2.One, unitToPixel);
+        float minX = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X));
+        float maxX = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+        float minY = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y));
+        float maxY = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+        int y0 = Math.Max(_clipY0, (int)MathF.Floor(minY - 0.5f));
+        int y1 = Math.Min(_clipY1 - 1, (int)MathF.Ceiling(maxY - 0.5f));
+        int bx0 = Math.Max(_clipX0, (int)MathF.Floor(minX - 0.5f));
+        int bx1 = Math.Min(_clipX1 - 1, (int)MathF.Ceiling(maxX - 0.5f));
+        if (y0 > y1 || bx0 > bx1)
+        {
+            return;
+        }
+
+        // u and v are linear in the pixel position: u = uv.X + s * w, v = uv.Y + (1 - t) * h.
+        float dudx = inv.M11 * uv.Width, dudy = inv.M21 * uv.Width, du0 = uv.X + inv.M31 * uv.Width;
+        float dvdx = -inv.M12 * uv.Height, dvdy = -inv.M22 * uv.Height, dv0 = uv.Y + (1f - inv.M32) * uv.Height;
+        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy);
+        var tintP = Premultiply(tint);
+        var pixels = _target.PixelArray;
+        int stride = _target.Width;
+
+        for (int y = y0; y <= y1; y++)
+        {
+            float cy = y + 0.5f;
+            float sRow = inv.M21 * cy + inv.M31;
+            float tRow = inv.M22 * cy + inv.M32;
+            float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+            if (!Narrow(inv.M11, sRow, ref lo, ref hi) || !Narrow(inv.M12, tRow, ref lo, ref hi))
+            {
+                continue;
+            }
+
+            int x0 = Math.Max(bx0, (int)MathF.Floor(MathF.Max(lo, -1e6f) - 0.5f));
+            int x1 = Math.Min(bx1, (int)MathF.Ceiling(MathF.Min(hi, 1e6f) - 0.5f));
+            int row = y * stride;
+            for (int x = x0; x <= x1; x++)
+            {
+                float cx = x + 0.5f;
+                float s = inv.M11 * cx + sRow;
+                float t = inv.M12 * cx + tRow;
+                if (s < 0f || s >= 1f || t < 0f || t >= 1f)
+                {
+                    continue;
+                }
+
+                var src = sampler.Sample(dudx * cx + dudy * cy + du0, dvdx * cx + dvdy * cy + dv0) * tintP;
+                BlendPixel(ref pixels[row + x], src, blend);
+            }
+        }
+    }
+
+    private void FillTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2,
+        Color tint, BlendMode blend)
+    {
+        float area = Cross(p1 - p0, p2 - p0);
+        if (MathF.Abs(area) < 1e-8f)
+        {
+            return;
+        }
+
+        if (area < 0)
+        {
+            (p1, p2) = (p2, p1);
+            (uv1, uv2) = (uv2, uv1);
+            area = -area;
+        }
+
+        int y0 = Math.Max(_clipY0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)) - 0.5f));
+        int y1 = Math.Min(_clipY1 - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)) - 0.5f));
+        int x0 = Math.Max(_clipX0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) - 0.5f));
+        int x1 = Math.Min(_clipX1 - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) - 0.5f));
+        if (y0 > y1 || x0 > x1)
+        {
+            return;
+        }
+
+        var e0 = new Edge(p1, p2);
+        var e1 = new Edge(p2, p0);
+        var e2 = new Edge(p0, p1);
+        float invArea = 1f / area;
+
+        // Barycentric weights are linear in x and y, and so are u and v.
+        float dw0dx = e0.Dx * invArea, dw1dx = e1.Dx * invArea, dw2dx = e2.Dx * invArea;
+        float dw0dy = e0.Dy * invArea, dw1dy = e1.Dy * invArea, dw2dy = e2.Dy * invArea;
+        float dudx = dw0dx * uv0.X + dw1dx * uv1.X + dw2dx * uv2.X;
+        float dvdx = dw0dx * uv0.Y + dw1dx * uv1.Y + dw2dx * uv2.Y;
+        float dudy = dw0dy * uv0.X + dw1dy * uv1.X + dw2dy * uv2.X;
+        float dvdy = dw0dy * uv0.Y + dw1dy * uv1.Y + dw2dy * uv2.Y;
+        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy);
+        var tintP = Premultiply(tint);
+        var pixels = _target.PixelArray;
+        int stride = _target.Width;
+
+        for (int y = y0; y <= y1; y++)
+        {
+            float cy = y + 0.5f;
+            int row = y * stride;
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, cy);
+                float w0 = e0.Evaluate(p), w1 = e1.Evaluate(p), w2 = e2.Evaluate(p);
+                if (!e0.Covers(w0) || !e1.Covers(w1) || !e2.Covers(w2))
+                {
+                    continue;
+                }
+
+                w0 *= invArea;
+                w1 *= invArea;
+                w2 *= invArea;
+                float u = w0 * uv0.X + w1 * uv1.X + w2 * uv2.X;
+                float v = w0 * uv0.Y + w1 * uv1.Y + w2 * uv2.Y;
+                var src = sampler.Sample(u, v) * tintP;
+                BlendPixel(ref pixels[row + x], src, blend);
+            }
+        }
+    }
+
+    /// <summary>Narrows [lo, hi) on x to where 0 &lt;= a·x + b &lt; 1 (kept conservative: the caller re-tests each pixel).</summary>
+    private static bool Narrow(float a, float b, ref float lo, ref float hi)
+    {
+        if (MathF.Abs(a) < 1e-12f)
+        {
+            return b >= 0f && b < 1f;
+        }
+
+        float xa = -b / a, xb = (1f - b) / a;
+        if (xa > xb)
+        {
+            (xa, xb) = (xb, xa);
+        }
+
+        lo = MathF.Max(lo, xa);
+        hi = MathF.Min(hi, xb);
+        return lo <= hi;
+    }
+
+    private static Vector4 Premultiply(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Vector4(MathF.Max(c.R, 0f) * a, MathF.Max(c.G, 0f) * a, MathF.Max(c.B, 0f) * a, a);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void BlendPixel(ref Color32 dst, Vector4 src, BlendMode blend)
+    {
+        float sa = src.W;
+        if (sa <= 0f)
+        {
+            return;
+        }
+
+        switch (blend)
+        {
+            case BlendMode.EraseAlpha:
+                dst.A = (byte)(dst.A * (1f - MathF.Min(sa, 1f)) + 0.5f);
+                if (dst.A == 0)
+                {
+                    dst = default;
+                }
+
+                return;
+            case BlendMode.Additive:
+            {
+                var sum = TextureSampler.Premultiplied(dst) + src;
+                float a = MathF.Min(sum.W, 1f);
+                var rgb = Vector4.Min(new Vector4(sum.X, sum.Y, sum.Z, 0f) / a, Vector4.One);
+                dst = TextureSampler.ToColor32(new Vector4(rgb.X * a, rgb.Y * a, rgb.Z * a, a));
+                return;
+            }
+
+            default:
+                if (sa >= 1f)
+                {
+                    dst = TextureSampler.ToColor32(src);
+                    return;
+                }
+
+                if (dst.A == 0)
+                {
+                    dst = TextureSampler.ToColor32(src);
+                    return;
+                }
+
+                dst = TextureSampler.ToColor32(src + TextureSampler.Premultiplied(dst) * (1f - sa));
+                return;
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>An edge function with a tie rule so a pixel centre on an edge shared by two triangles is drawn once.</summary>
+    private readonly struct Edge
+    {
+        private readonly Vector2 _a;
+        private readonly bool _ownsTies;
+
+        public Edge(Vector2 a, Vector2 b)
+        {
+            _a = a;
+            var d = b - a;
+            // E(p) = d.X * (p.Y - a.Y) - d.Y * (p.X - a.X)
+            Dx = -d.Y;
+            Dy = d.X;
+            _ownsTies = d.Y > 0 || (d.Y == 0 && d.X < 0);
+        }
+
+        public float Dx { get; }
+
+        public float Dy { get; }
+
+        public float Evaluate(Vector2 p) => Dx * (p.X - _a.X) + Dy * (p.Y - _a.Y);
+
+        public bool Covers(float e) => e > 0f || (e == 0f && _ownsTies);
+    }
+
+    /// <summary>The mip level(s) and filter chosen once per shape from its texel footprint per pixel.</summary>
+    private readonly struct SamplerSetup
+    {
+        private readonly Color32[]? _a;
+        private readonly Color32[]? _b;
+        private readonly int _aw, _ah, _bw, _bh;
+        private readonly float _bWeight;
+        private readonly bool _point;
+        private readonly TextureWrapMode _wrap;
+
+        private SamplerSetup(Color32[]? a, int aw, int ah, Color32[]? b, int bw, int bh, float bWeight, bool point, TextureWrapMode wrap)
+        {
+            _a = a;
+            _aw = aw;
+            _ah = ah;
+            _b = b;
+            _bw = bw;
+            _bh = bh;
+            _bWeight = bWeight;
+            _point = point;
+            _wrap = wrap;
+        }
+
+        public static SamplerSetup Create(Texture2D? texture, float dudx, float dvdx, float dudy, float dvdy)
+        {
+            if (texture is null || texture.IsDestroyed)
+            {
+                return default;
+            }
+
+            float lod = 0f;
+            if (texture.HasMipMaps)
+            {
+                float rx = MathF.Sqrt(Sq(dudx * texture.Width) + Sq(dvdx * texture.Height));
+                float ry = MathF.Sqrt(Sq(dudy * texture.Width) + Sq(dvdy * texture.Height));
+                float rho = MathF.Max(rx, ry);
+                lod = rho > 1f ? MathF.Log2(rho) : 0f;
+                lod = MathF.Min(lod, texture.MipCount - 1);
+            }
+
+            var filter = texture.Filter;
+            int level = filter == FilterMode.Trilinear ? (int)MathF.Floor(lod) : (int)MathF.Round(lod);
+            var (aw, ah) = texture.MipSize(level);
+            var a = texture.GetMipLevel(level);
+            float frac = lod - level;
+            if (filter == FilterMode.Trilinear && frac > 1e-3f && level + 1 < texture.MipCount)
+            {
+                var (bw, bh) = texture.MipSize(level + 1);
+                return new SamplerSetup(a, aw, ah, texture.GetMipLevel(level + 1), bw, bh, frac, false, texture.WrapMode);
+            }
+
+            return new SamplerSetup(a, aw, ah, null, 0, 0, 0f, filter == FilterMode.Point, texture.WrapMode);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector4 Sample(float u, float v)
+        {
+            if (_a is null)
+            {
+                return Vector4.One;
+            }
+
+            if (_point)
+            {
+                return TextureSampler.PointPremultiplied(_a, _aw, _ah, _wrap, u, v);
+            }
+
+            var s = TextureSampler.BilinearPremultiplied(_a, _aw, _ah, _wrap, u, v);
+            if (_b is not null)
+            {
+                var t = TextureSampler.BilinearPremultiplied(_b, _bw, _bh, _wrap, u, v);
+                s += (t - s) * _bWeight;
+            }
+
+            return s;
+        }
+
+        private static float Sq(float x) => x * x;
+    }
+}
