@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Stage.Mathematics;
 
 namespace Stage.Rendering;
@@ -17,6 +18,7 @@ public sealed class SoftwareRenderer
     private Texture2D _target = null!;
     private Matrix3x2 _worldToPixel;
     private int _clipX0, _clipY0, _clipX1, _clipY1;
+    private Vector4[] _row = [];
 
     public SoftwareRenderer(Texture2D target)
     {
@@ -174,9 +176,10 @@ public sealed class SoftwareRenderer
 
     private void FillQuad(Texture2D? texture, Rect uv, Rect local, Matrix3x2 transform, Color tint, BlendMode blend)
     {
+        var tintP = Premultiply(tint);
         // Unit square (s, t) -> local rect -> world -> pixels.
         var unitToPixel = new Matrix3x2(local.Width, 0, 0, local.Height, local.X, local.Y) * transform * _worldToPixel;
-        if (!Matrix3x2.Invert(unitToPixel, out var inv))
+        if (tintP.W <= 0f || !Matrix3x2.Invert(unitToPixel, out var inv))
         {
             return;
         }
@@ -201,9 +204,9 @@ public sealed class SoftwareRenderer
         // u and v are linear in the pixel position: u = uv.X + s * w, v = uv.Y + (1 - t) * h.
         float dudx = inv.M11 * uv.Width, dudy = inv.M21 * uv.Width, du0 = uv.X + inv.M31 * uv.Width;
         float dvdx = -inv.M12 * uv.Height, dvdy = -inv.M22 * uv.Height, dv0 = uv.Y + (1f - inv.M32) * uv.Height;
-        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy);
-        var tintP = Premultiply(tint);
+        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy, du0 + 0.5f * (dudx + dudy), dv0 + 0.5f * (dvdx + dvdy));
         var pixels = _target.PixelArray;
+        var row = RowBuffer();
         int stride = _target.Width;
 
         for (int y = y0; y <= y1; y++)
@@ -212,35 +215,42 @@ public sealed class SoftwareRenderer
             float sRow = inv.M21 * cy + inv.M31;
             float tRow = inv.M22 * cy + inv.M32;
             float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
-            if (!Narrow(inv.M11, sRow, ref lo, ref hi) || !Narrow(inv.M12, tRow, ref lo, ref hi))
+            if (!NarrowUnit(inv.M11, sRow, ref lo, ref hi) || !NarrowUnit(inv.M12, tRow, ref lo, ref hi))
             {
                 continue;
             }
 
+            // The row meets the parallelogram in one run; trim the conservative ends to the exact centre test.
             int x0 = Math.Max(bx0, (int)MathF.Floor(MathF.Max(lo, -1e6f) - 0.5f));
             int x1 = Math.Min(bx1, (int)MathF.Ceiling(MathF.Min(hi, 1e6f) - 0.5f));
-            int row = y * stride;
-            for (int x = x0; x <= x1; x++)
+            while (x0 <= x1 && !InUnit(inv.M11 * (x0 + 0.5f) + sRow, inv.M12 * (x0 + 0.5f) + tRow))
             {
-                float cx = x + 0.5f;
-                float s = inv.M11 * cx + sRow;
-                float t = inv.M12 * cx + tRow;
-                if (s < 0f || s >= 1f || t < 0f || t >= 1f)
-                {
-                    continue;
-                }
-
-                var src = sampler.Sample(dudx * cx + dudy * cy + du0, dvdx * cx + dvdy * cy + dv0) * tintP;
-                BlendPixel(ref pixels[row + x], src, blend);
+                x0++;
             }
+
+            while (x1 >= x0 && !InUnit(inv.M11 * (x1 + 0.5f) + sRow, inv.M12 * (x1 + 0.5f) + tRow))
+            {
+                x1--;
+            }
+
+            if (x0 > x1)
+            {
+                continue;
+            }
+
+            float cx = x0 + 0.5f;
+            var src = row.AsSpan(0, x1 - x0 + 1);
+            sampler.SampleRow(src, dudx * cx + dudy * cy + du0, dvdx * cx + dvdy * cy + dv0, dudx, dvdx, tintP);
+            BlendRow(pixels.AsSpan(y * stride + x0, src.Length), src, blend);
         }
     }
 
     private void FillTriangle(Texture2D? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 uv0, Vector2 uv1, Vector2 uv2,
         Color tint, BlendMode blend)
     {
+        var tintP = Premultiply(tint);
         float area = Cross(p1 - p0, p2 - p0);
-        if (MathF.Abs(area) < 1e-8f)
+        if (tintP.W <= 0f || MathF.Abs(area) < 1e-8f || !float.IsFinite(area))
         {
             return;
         }
@@ -254,9 +264,9 @@ public sealed class SoftwareRenderer
 
         int y0 = Math.Max(_clipY0, (int)MathF.Floor(MathF.Min(p0.Y, MathF.Min(p1.Y, p2.Y)) - 0.5f));
         int y1 = Math.Min(_clipY1 - 1, (int)MathF.Ceiling(MathF.Max(p0.Y, MathF.Max(p1.Y, p2.Y)) - 0.5f));
-        int x0 = Math.Max(_clipX0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) - 0.5f));
-        int x1 = Math.Min(_clipX1 - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) - 0.5f));
-        if (y0 > y1 || x0 > x1)
+        int bx0 = Math.Max(_clipX0, (int)MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X)) - 0.5f));
+        int bx1 = Math.Min(_clipX1 - 1, (int)MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)) - 0.5f));
+        if (y0 > y1 || bx0 > bx1)
         {
             return;
         }
@@ -267,43 +277,72 @@ public sealed class SoftwareRenderer
         float invArea = 1f / area;
 
         // Barycentric weights are linear in x and y, and so are u and v.
+        float w0 = e0.Evaluate(Vector2.Zero) * invArea, w1 = e1.Evaluate(Vector2.Zero) * invArea, w2 = e2.Evaluate(Vector2.Zero) * invArea;
         float dw0dx = e0.Dx * invArea, dw1dx = e1.Dx * invArea, dw2dx = e2.Dx * invArea;
         float dw0dy = e0.Dy * invArea, dw1dy = e1.Dy * invArea, dw2dy = e2.Dy * invArea;
         float dudx = dw0dx * uv0.X + dw1dx * uv1.X + dw2dx * uv2.X;
         float dvdx = dw0dx * uv0.Y + dw1dx * uv1.Y + dw2dx * uv2.Y;
         float dudy = dw0dy * uv0.X + dw1dy * uv1.X + dw2dy * uv2.X;
         float dvdy = dw0dy * uv0.Y + dw1dy * uv1.Y + dw2dy * uv2.Y;
-        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy);
-        var tintP = Premultiply(tint);
+        float u00 = w0 * uv0.X + w1 * uv1.X + w2 * uv2.X;
+        float v00 = w0 * uv0.Y + w1 * uv1.Y + w2 * uv2.Y;
+        var sampler = SamplerSetup.Create(texture, dudx, dvdx, dudy, dvdy, float.NaN, float.NaN);
         var pixels = _target.PixelArray;
+        var row = RowBuffer();
         int stride = _target.Width;
 
         for (int y = y0; y <= y1; y++)
         {
             float cy = y + 0.5f;
-            int row = y * stride;
-            for (int x = x0; x <= x1; x++)
+            float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+            if (!e0.NarrowRow(cy, ref lo, ref hi) || !e1.NarrowRow(cy, ref lo, ref hi) || !e2.NarrowRow(cy, ref lo, ref hi))
             {
-                var p = new Vector2(x + 0.5f, cy);
-                float w0 = e0.Evaluate(p), w1 = e1.Evaluate(p), w2 = e2.Evaluate(p);
-                if (!e0.Covers(w0) || !e1.Covers(w1) || !e2.Covers(w2))
-                {
-                    continue;
-                }
-
-                w0 *= invArea;
-                w1 *= invArea;
-                w2 *= invArea;
-                float u = w0 * uv0.X + w1 * uv1.X + w2 * uv2.X;
-                float v = w0 * uv0.Y + w1 * uv1.Y + w2 * uv2.Y;
-                var src = sampler.Sample(u, v) * tintP;
-                BlendPixel(ref pixels[row + x], src, blend);
+                continue;
             }
+
+            int x0 = Math.Max(bx0, (int)MathF.Floor(MathF.Max(lo, -1e6f) - 0.5f));
+            int x1 = Math.Min(bx1, (int)MathF.Ceiling(MathF.Min(hi, 1e6f) - 0.5f));
+            while (x0 <= x1 && !CoversAll(e0, e1, e2, new Vector2(x0 + 0.5f, cy)))
+            {
+                x0++;
+            }
+
+            while (x1 >= x0 && !CoversAll(e0, e1, e2, new Vector2(x1 + 0.5f, cy)))
+            {
+                x1--;
+            }
+
+            if (x0 > x1)
+            {
+                continue;
+            }
+
+            float cx = x0 + 0.5f;
+            var src = row.AsSpan(0, x1 - x0 + 1);
+            sampler.SampleRow(src, dudx * cx + dudy * cy + u00, dvdx * cx + dvdy * cy + v00, dudx, dvdx, tintP);
+            BlendRow(pixels.AsSpan(y * stride + x0, src.Length), src, blend);
         }
+
+        static bool CoversAll(in Edge a, in Edge b, in Edge c, Vector2 p) =>
+            a.Covers(a.Evaluate(p)) && b.Covers(b.Evaluate(p)) && c.Covers(c.Evaluate(p));
     }
 
-    /// <summary>Narrows [lo, hi) on x to where 0 &lt;= a·x + b &lt; 1 (kept conservative: the caller re-tests each pixel).</summary>
-    private static bool Narrow(float a, float b, ref float lo, ref float hi)
+    /// <summary>Scratch for one row of source colours, kept between draws so drawing allocates nothing.</summary>
+    private Vector4[] RowBuffer()
+    {
+        if (_row.Length < _target.Width)
+        {
+            _row = new Vector4[_target.Width];
+        }
+
+        return _row;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool InUnit(float s, float t) => s >= 0f && s < 1f && t >= 0f && t < 1f;
+
+    /// <summary>Narrows [lo, hi] on x to where 0 &lt;= a·x + b &lt; 1 (conservative: the caller re-tests the ends).</summary>
+    private static bool NarrowUnit(float a, float b, ref float lo, ref float hi)
     {
         if (MathF.Abs(a) < 1e-12f)
         {
@@ -318,7 +357,7 @@ public sealed class SoftwareRenderer
 
         lo = MathF.Max(lo, xa);
         hi = MathF.Min(hi, xb);
-        return lo <= hi;
+        return lo <= hi + 1f;
     }
 
     private static Vector4 Premultiply(Color c)
@@ -327,50 +366,79 @@ public sealed class SoftwareRenderer
         return new Vector4(MathF.Max(c.R, 0f) * a, MathF.Max(c.G, 0f) * a, MathF.Max(c.B, 0f) * a, a);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void BlendPixel(ref Color32 dst, Vector4 src, BlendMode blend)
+    private static void BlendRow(Span<Color32> dst, ReadOnlySpan<Vector4> src, BlendMode blend)
     {
-        float sa = src.W;
-        if (sa <= 0f)
-        {
-            return;
-        }
-
         switch (blend)
         {
             case BlendMode.EraseAlpha:
-                dst.A = (byte)(dst.A * (1f - MathF.Min(sa, 1f)) + 0.5f);
-                if (dst.A == 0)
+                for (int i = 0; i < dst.Length; i++)
                 {
-                    dst = default;
+                    float sa = MathF.Min(src[i].W, 1f);
+                    if (sa > 0f)
+                    {
+                        ref var d = ref dst[i];
+                        d.A = (byte)(d.A * (1f - sa) + 0.5f);
+                        if (d.A == 0)
+                        {
+                            d = default;
+                        }
+                    }
                 }
 
                 return;
             case BlendMode.Additive:
-            {
-                var sum = TextureSampler.Premultiplied(dst) + src;
-                float a = MathF.Min(sum.W, 1f);
-                var rgb = Vector4.Min(new Vector4(sum.X, sum.Y, sum.Z, 0f) / a, Vector4.One);
-                dst = TextureSampler.ToColor32(new Vector4(rgb.X * a, rgb.Y * a, rgb.Z * a, a));
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    if (src[i].W > 0f)
+                    {
+                        ref var d = ref dst[i];
+                        var sum = TextureSampler.Premultiplied(d) + src[i];
+                        float a = MathF.Min(sum.W, 1f);
+                        var rgb = Vector4.Min(sum / a, Vector4.One);
+                        Store(ref d, new Vector4(rgb.X, rgb.Y, rgb.Z, a) * 255f);
+                    }
+                }
+
                 return;
-            }
-
             default:
-                if (sa >= 1f)
+                for (int i = 0; i < dst.Length; i++)
                 {
-                    dst = TextureSampler.ToColor32(src);
-                    return;
+                    var s = src[i];
+                    float sa = s.W;
+                    if (sa <= 0f)
+                    {
+                        continue;
+                    }
+
+                    ref var d = ref dst[i];
+                    if (sa >= 1f || d.A == 0)
+                    {
+                        Store(ref d, (s * (255f / sa)) with { W = sa * 255f });
+                    }
+                    else if (d.A == 255)
+                    {
+                        // Over an opaque pixel the result stays opaque: no division back to straight alpha.
+                        Store(ref d, (s * 255f + new Vector4(d.R, d.G, d.B, 0f) * (1f - sa)) with { W = 255f });
+                    }
+                    else
+                    {
+                        var o = s + TextureSampler.Premultiplied(d) * (1f - sa);
+                        Store(ref d, (o * (255f / o.W)) with { W = o.W * 255f });
+                    }
                 }
 
-                if (dst.A == 0)
-                {
-                    dst = TextureSampler.ToColor32(src);
-                    return;
-                }
-
-                dst = TextureSampler.ToColor32(src + TextureSampler.Premultiplied(dst) * (1f - sa));
                 return;
         }
+    }
+
+    /// <summary>Writes straight 0..255 channels, rounded and clamped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref Color32 d, Vector4 v)
+    {
+        var c = Vector128.MinNative(Vector128.MaxNative(v.AsVector128() + Vector128.Create(0.5f), Vector128<float>.Zero), Vector128.Create(255f));
+        var i = Vector128.ConvertToInt32(c);
+        var bytes = Vector128.Narrow(Vector128.Narrow(i, i), Vector128<short>.Zero);
+        Unsafe.As<Color32, uint>(ref d) = bytes.AsUInt32().ToScalar();
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
@@ -398,6 +466,28 @@ public sealed class SoftwareRenderer
         public float Evaluate(Vector2 p) => Dx * (p.X - _a.X) + Dy * (p.Y - _a.Y);
 
         public bool Covers(float e) => e > 0f || (e == 0f && _ownsTies);
+
+        /// <summary>Narrows [lo, hi] on x to this edge's inner side along row <paramref name="y"/> (conservative).</summary>
+        public bool NarrowRow(float y, ref float lo, ref float hi)
+        {
+            float at0 = Evaluate(new Vector2(0f, y));
+            if (MathF.Abs(Dx) < 1e-12f)
+            {
+                return at0 >= 0f;
+            }
+
+            float root = -at0 / Dx;
+            if (Dx > 0)
+            {
+                lo = MathF.Max(lo, root);
+            }
+            else
+            {
+                hi = MathF.Min(hi, root);
+            }
+
+            return lo <= hi + 1f;
+        }
     }
 
     /// <summary>The mip level(s) and filter chosen once per shape from its texel footprint per pixel.</summary>
@@ -423,7 +513,8 @@ public sealed class SoftwareRenderer
             _wrap = wrap;
         }
 
-        public static SamplerSetup Create(Texture2D? texture, float dudx, float dvdx, float dudy, float dvdy)
+        /// <param name="uAtOrigin">u at the centre of pixel (0,0), to spot a texel-for-pixel placement; NaN to skip.</param>
+        public static SamplerSetup Create(Texture2D? texture, float dudx, float dvdx, float dudy, float dvdy, float uAtOrigin, float vAtOrigin)
         {
             if (texture is null || texture.IsDestroyed)
             {
@@ -441,6 +532,12 @@ public sealed class SoftwareRenderer
             }
 
             var filter = texture.Filter;
+            if (filter != FilterMode.Point && IsTexelForPixel(texture, dudx, dvdx, dudy, dvdy, uAtOrigin, vAtOrigin))
+            {
+                // Every pixel centre lands on a texel centre: bilinear would read exactly one texel.
+                filter = FilterMode.Point;
+            }
+
             int level = filter == FilterMode.Trilinear ? (int)MathF.Floor(lod) : (int)MathF.Round(lod);
             var (aw, ah) = texture.MipSize(level);
             var a = texture.GetMipLevel(level);
@@ -454,29 +551,64 @@ public sealed class SoftwareRenderer
             return new SamplerSetup(a, aw, ah, null, 0, 0, 0f, filter == FilterMode.Point, texture.WrapMode);
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector4 Sample(float u, float v)
+        /// <summary>Fills <paramref name="dst"/> with tinted premultiplied samples stepping along a row.</summary>
+        public void SampleRow(Span<Vector4> dst, float u, float v, float dudx, float dvdx, Vector4 tint)
         {
-            if (_a is null)
+            var a = _a;
+            if (a is null)
             {
-                return Vector4.One;
+                dst.Fill(tint);
+                return;
             }
 
+            // Locals, not fields: the JIT cannot keep fields in registers across the stores into dst.
+            int aw = _aw, ah = _ah;
+            var wrap = _wrap;
             if (_point)
             {
-                return TextureSampler.PointPremultiplied(_a, _aw, _ah, _wrap, u, v);
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    dst[i] = TextureSampler.PointPremultiplied(a, aw, ah, wrap, u + dudx * i, v + dvdx * i) * tint;
+                }
+
+                return;
             }
 
-            var s = TextureSampler.BilinearPremultiplied(_a, _aw, _ah, _wrap, u, v);
-            if (_b is not null)
+            var b = _b;
+            if (b is null)
             {
-                var t = TextureSampler.BilinearPremultiplied(_b, _bw, _bh, _wrap, u, v);
-                s += (t - s) * _bWeight;
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    dst[i] = TextureSampler.BilinearPremultiplied(a, aw, ah, wrap, u + dudx * i, v + dvdx * i) * tint;
+                }
+
+                return;
             }
 
-            return s;
+            int bw = _bw, bh = _bh;
+            float weight = _bWeight;
+            for (int i = 0; i < dst.Length; i++)
+            {
+                float ui = u + dudx * i, vi = v + dvdx * i;
+                var s = TextureSampler.BilinearPremultiplied(a, aw, ah, wrap, ui, vi);
+                var t = TextureSampler.BilinearPremultiplied(b, bw, bh, wrap, ui, vi);
+                dst[i] = (s + (t - s) * weight) * tint;
+            }
         }
 
         private static float Sq(float x) => x * x;
+
+        private static bool IsTexelForPixel(Texture2D t, float dudx, float dvdx, float dudy, float dvdy, float u, float v)
+        {
+            const float Eps = 1e-5f;
+            if (float.IsNaN(u) || MathF.Abs(MathF.Abs(dudx * t.Width) - 1f) > Eps || MathF.Abs(MathF.Abs(dvdy * t.Height) - 1f) > Eps
+                || MathF.Abs(dvdx * t.Height) > Eps || MathF.Abs(dudy * t.Width) > Eps)
+            {
+                return false;
+            }
+
+            float x = u * t.Width - 0.5f, y = v * t.Height - 0.5f;
+            return MathF.Abs(x - MathF.Round(x)) < 1e-3f && MathF.Abs(y - MathF.Round(y)) < 1e-3f;
+        }
     }
 }

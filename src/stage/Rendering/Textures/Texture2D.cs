@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage.Logging;
 using Stage.Mathematics;
 
@@ -46,7 +47,7 @@ public sealed class Texture2D
     public bool HasMipMaps { get; private set; }
 
     /// <summary>Levels in the chain: 1 without mip maps, down to 1x1 with them.</summary>
-    public int MipCount => HasMipMaps ? 1 + (int)Math.Floor(Math.Log2(Math.Max(Width, Height))) : 1;
+    public int MipCount => HasMipMaps ? 1 + BitOperations.Log2((uint)Math.Max(Width, Height)) : 1;
 
     public FilterMode Filter
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Stage.Mathematics;
 
 namespace Stage.Rendering;
@@ -27,7 +28,7 @@ internal static class TextureSampler
         float fy0 = MathF.Floor(y);
         float tx = x - fx0;
         float ty = y - fy0;
-        int x0 = (int)fx0, y0 = (int)fy0;
+        int x0 = float.ConvertToIntegerNative<int>(fx0), y0 = float.ConvertToIntegerNative<int>(fy0);
         int x1 = x0 + 1, y1 = y0 + 1;
         if (wrap == TextureWrapMode.Repeat)
         {
@@ -38,10 +39,10 @@ internal static class TextureSampler
         }
         else
         {
-            x0 = Math.Clamp(x0, 0, width - 1);
-            x1 = Math.Clamp(x1, 0, width - 1);
-            y0 = Math.Clamp(y0, 0, height - 1);
-            y1 = Math.Clamp(y1, 0, height - 1);
+            x0 = ClampIndex(x0, width);
+            x1 = ClampIndex(x1, width);
+            y0 = ClampIndex(y0, height);
+            y1 = ClampIndex(y1, height);
         }
 
         int r0 = y0 * width, r1 = y1 * width;
@@ -57,8 +58,8 @@ internal static class TextureSampler
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 PointPremultiplied(Color32[] pixels, int width, int height, TextureWrapMode wrap, float u, float v)
     {
-        int x = (int)MathF.Floor(u * width);
-        int y = (int)MathF.Floor(v * height);
+        int x = float.ConvertToIntegerNative<int>(MathF.Floor(u * width));
+        int y = float.ConvertToIntegerNative<int>(MathF.Floor(v * height));
         if (wrap == TextureWrapMode.Repeat)
         {
             x = Repeat(x, width);
@@ -66,8 +67,8 @@ internal static class TextureSampler
         }
         else
         {
-            x = Math.Clamp(x, 0, width - 1);
-            y = Math.Clamp(y, 0, height - 1);
+            x = ClampIndex(x, width);
+            y = ClampIndex(y, height);
         }
 
         return Premultiplied(pixels[y * width + x]);
@@ -76,8 +77,9 @@ internal static class TextureSampler
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector4 Premultiplied(Color32 c)
     {
-        float a = c.A * Inv255;
-        return new Vector4(c.R * Inv255 * a, c.G * Inv255 * a, c.B * Inv255 * a, a);
+        var bytes = Vector128.CreateScalarUnsafe(Unsafe.As<Color32, uint>(ref c)).AsByte();
+        var f = Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32());
+        return (f.WithElement(3, 255f) * (f.GetElement(3) * (Inv255 * Inv255))).AsVector4();
     }
 
     public static Color Unpremultiply(Vector4 p) =>
@@ -131,6 +133,9 @@ internal static class TextureSampler
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte ToByte(float v) => (byte)(v >= 255f ? 255f : v <= 0f ? 0f : v + 0.5f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int ClampIndex(int i, int n) => Math.Min(Math.Max(i, 0), n - 1);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Repeat(int i, int n)
