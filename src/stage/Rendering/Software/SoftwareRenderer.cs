@@ -18,6 +18,7 @@ public sealed class SoftwareRenderer
     private Texture2D _target = null!;
     private Matrix3x2 _worldToPixel;
     private int _clipX0, _clipY0, _clipX1, _clipY1;
+    private int _viewX0, _viewY0, _viewX1, _viewY1;
     private Vector4[] _row = [];
 
     public SoftwareRenderer(Texture2D target)
@@ -27,7 +28,7 @@ public sealed class SoftwareRenderer
 
     public Texture2D Target => _target;
 
-    /// <summary>The world rectangle shown by the whole target.</summary>
+    /// <summary>The world rectangle shown in the viewport.</summary>
     public Rect View { get; private set; }
 
     public Matrix3x2 WorldToPixel => _worldToPixel;
@@ -39,28 +40,37 @@ public sealed class SoftwareRenderer
         SetView(new Rect(0, 0, target.Width, target.Height));
     }
 
-    /// <summary>Shows <paramref name="world"/> on the whole target; a non-square view into a square target stretches.</summary>
-    public void SetView(Rect world)
+    /// <summary>
+    /// Shows <paramref name="world"/> in <paramref name="viewport"/>: pixels of the target counted from its bottom
+    /// left, the whole target when null. A view whose shape differs from the viewport's stretches. Clears the clip.
+    /// </summary>
+    public void SetView(Rect world, Rect? viewport = null)
     {
         if (world.Width == 0 || world.Height == 0)
         {
             throw new ArgumentException($"The view {world} has no area.", nameof(world));
         }
 
+        var vp = viewport ?? new Rect(0, 0, _target.Width, _target.Height);
+        _viewX0 = Math.Clamp((int)MathF.Round(vp.XMin), 0, _target.Width);
+        _viewX1 = Math.Clamp((int)MathF.Round(vp.XMax), 0, _target.Width);
+        _viewY0 = Math.Clamp(_target.Height - (int)MathF.Round(vp.YMax), 0, _target.Height);
+        _viewY1 = Math.Clamp(_target.Height - (int)MathF.Round(vp.YMin), 0, _target.Height);
         View = world;
-        float sx = _target.Width / world.Width;
-        float sy = _target.Height / world.Height;
-        _worldToPixel = new Matrix3x2(sx, 0, 0, -sy, -world.X * sx, world.YMax * sy);
+        float sx = vp.Width / world.Width;
+        float sy = vp.Height / world.Height;
+        float top = _target.Height - vp.YMax;
+        _worldToPixel = new Matrix3x2(sx, 0, 0, -sy, vp.X - world.X * sx, top + world.YMax * sy);
         SetClip(null);
     }
 
-    /// <summary>Limits drawing to a world rectangle (null: the whole target). Cleared by <see cref="SetView"/>.</summary>
+    /// <summary>Limits drawing to a world rectangle within the viewport (null: the whole viewport).</summary>
     public void SetClip(Rect? world)
     {
-        _clipX0 = 0;
-        _clipY0 = 0;
-        _clipX1 = _target.Width;
-        _clipY1 = _target.Height;
+        _clipX0 = _viewX0;
+        _clipY0 = _viewY0;
+        _clipX1 = _viewX1;
+        _clipY1 = _viewY1;
         if (world is not { } r)
         {
             return;
@@ -74,8 +84,23 @@ public sealed class SoftwareRenderer
         _clipY1 = Math.Min(_clipY1, (int)MathF.Round(MathF.Max(a.Y, b.Y)));
     }
 
-    /// <summary>Fills the whole target, ignoring the clip.</summary>
-    public void Clear(Color32 color) => _target.Fill(color);
+    /// <summary>Fills the viewport, ignoring the clip.</summary>
+    public void Clear(Color32 color)
+    {
+        if (_viewX0 == 0 && _viewY0 == 0 && _viewX1 == _target.Width && _viewY1 == _target.Height)
+        {
+            _target.Fill(color);
+            return;
+        }
+
+        var pixels = _target.GetWritablePixels();
+        for (int y = _viewY0; y < _viewY1; y++)
+        {
+            pixels.Slice(y * _target.Width + _viewX0, _viewX1 - _viewX0).Fill(color);
+        }
+
+        _target.MarkChanged();
+    }
 
     /// <summary>
     /// A quad of <paramref name="size"/> in local units with its <paramref name="pivot"/> (0..1, from the bottom
@@ -83,9 +108,12 @@ public sealed class SoftwareRenderer
     /// quad's top edge; <paramref name="uv"/> picks a part of it (top-left origin). No texture draws the tint.
     /// </summary>
     public void DrawQuad(Texture2D? texture, Vector2 size, Vector2 pivot, Matrix3x2 transform, Color tint,
-        BlendMode blend = BlendMode.Alpha, Rect? uv = null)
+        BlendMode blend = BlendMode.Alpha, Rect? uv = null) =>
+        DrawQuad(texture, new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y), transform, tint, blend, uv);
+
+    /// <summary>A quad covering <paramref name="local"/> (a negative width or height mirrors the picture in place).</summary>
+    public void DrawQuad(Texture2D? texture, Rect local, Matrix3x2 transform, Color tint, BlendMode blend = BlendMode.Alpha, Rect? uv = null)
     {
-        var local = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         FillQuad(texture, uv ?? FullUv, local, transform, tint, blend);
         _target.MarkChanged();
     }
@@ -104,43 +132,25 @@ public sealed class SoftwareRenderer
     /// stretched draws a capsule. When the quad is narrower than both ends they shrink together.
     /// </summary>
     public void DrawSliced3(Texture2D texture, Vector2 size, Vector2 pivot, Matrix3x2 transform, float leftBorder,
-        float rightBorder, Color tint, BlendMode blend = BlendMode.Alpha, Rect? uv = null)
+        float rightBorder, Color tint, BlendMode blend = BlendMode.Alpha, Rect? uv = null) =>
+        DrawSliced3(texture, new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y), transform, leftBorder, rightBorder, tint, blend, uv);
+
+    /// <summary>A 3-sliced quad covering <paramref name="local"/>; a negative width mirrors it in place.</summary>
+    public void DrawSliced3(Texture2D texture, Rect local, Matrix3x2 transform, float leftBorder, float rightBorder, Color tint,
+        BlendMode blend = BlendMode.Alpha, Rect? uv = null)
     {
-        var src = uv ?? FullUv;
-        float srcWidthPx = src.Width * texture.Width;
-        float srcHeightPx = src.Height * texture.Height;
-        if (srcWidthPx <= 0 || srcHeightPx <= 0)
+        Span<(Rect Local, Rect Uv)> pieces = stackalloc (Rect, Rect)[3];
+        if (!SlicedQuad.Cut(texture, uv ?? FullUv, local, leftBorder, rightBorder, pieces))
         {
             return;
         }
 
-        leftBorder = Math.Clamp(leftBorder, 0, srcWidthPx);
-        rightBorder = Math.Clamp(rightBorder, 0, srcWidthPx - leftBorder);
-        float unitsPerTexel = MathF.Abs(size.Y) / srcHeightPx;
-        float left = leftBorder * unitsPerTexel;
-        float right = rightBorder * unitsPerTexel;
-        float width = MathF.Abs(size.X);
-        if (left + right > width && left + right > 0)
+        foreach (var (pieceLocal, pieceUv) in pieces)
         {
-            float k = width / (left + right);
-            left *= k;
-            right *= k;
+            FillQuad(texture, pieceUv, pieceLocal, transform, tint, blend);
         }
 
-        float x0 = -pivot.X * size.X;
-        float y0 = -pivot.Y * size.Y;
-        float dir = MathF.Sign(size.X);
-        float uLeft = src.X + leftBorder / texture.Width;
-        float uRight = src.XMax - rightBorder / texture.Width;
-        float xLeft = x0 + dir * left;
-        float xRight = x0 + size.X - dir * right;
-
-        FillQuad(texture, new Rect(src.X, src.Y, uLeft - src.X, src.Height), Span(x0, xLeft, y0, size.Y), transform, tint, blend);
-        FillQuad(texture, new Rect(uLeft, src.Y, uRight - uLeft, src.Height), Span(xLeft, xRight, y0, size.Y), transform, tint, blend);
-        FillQuad(texture, new Rect(uRight, src.Y, src.XMax - uRight, src.Height), Span(xRight, x0 + size.X, y0, size.Y), transform, tint, blend);
         _target.MarkChanged();
-
-        static Rect Span(float xa, float xb, float y, float h) => new(xa, y, xb - xa, h);
     }
 
     /// <summary>One triangle in world space with texture coordinates per corner (top-left origin).</summary>

@@ -33,16 +33,16 @@ public static class ImageCodec
 
     /// <summary>Decodes a PNG or JPEG into a new run-time texture the caller owns.</summary>
     /// <exception cref="ImageDecodeException">The bytes are not a readable PNG or JPEG, or the picture is too large.</exception>
-    public static Texture2D Decode(byte[] data, string sourceName, int maxSide = DefaultMaxSide)
+    public static Texture2D Decode(byte[] data, string sourceName, int maxSide = DefaultMaxSide, bool mipChain = false)
     {
         var (w, h, pixels) = DecodePixels(data, sourceName, maxSide);
-        var texture = new Texture2D(w, h, false, sourceName);
+        var texture = new Texture2D(w, h, mipChain, sourceName);
         texture.SetPixels32(pixels);
         return texture;
     }
 
     /// <summary>As <see cref="Decode"/>, but logs the reason and returns null for a bad picture.</summary>
-    public static Texture2D? TryDecode(byte[]? data, string sourceName, int maxSide = DefaultMaxSide)
+    public static Texture2D? TryDecode(byte[]? data, string sourceName, int maxSide = DefaultMaxSide, bool mipChain = false)
     {
         if (data is null)
         {
@@ -52,7 +52,7 @@ public static class ImageCodec
 
         try
         {
-            return Decode(data, sourceName, maxSide);
+            return Decode(data, sourceName, maxSide, mipChain);
         }
         catch (ImageDecodeException e)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Logging;
 using Stage.Mathematics;
+using Stage.Scenes;
 
 namespace Stage.Rendering;
 
@@ -9,10 +10,8 @@ namespace Stage.Rendering;
 /// a back end knows to upload it again. A texture made at run time is destroyed by exactly one owner; a texture
 /// loaded as a resource (<see cref="IsAsset"/>) is shared and is never destroyed.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : StageObject
 {
-    private static int _nextId;
-
     private Color32[] _pixels;
     private Color32[][]? _mips;
     private int _mipsVersion = -1;
@@ -28,15 +27,12 @@ public sealed class Texture2D
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}x{height} must be positive.");
         }
 
-        InstanceId = Interlocked.Increment(ref _nextId);
         Width = width;
         Height = height;
         HasMipMaps = mipChain;
         Name = name;
         _pixels = new Color32[width * height];
     }
-
-    public int InstanceId { get; }
 
     public string Name { get; set; }
 
@@ -92,8 +88,6 @@ public sealed class Texture2D
 
     /// <summary>True for a texture shared through the resource store; <see cref="Destroy"/> leaves it alone.</summary>
     public bool IsAsset { get; internal set; }
-
-    public bool IsDestroyed { get; private set; }
 
     /// <summary>Increments on every change of pixels, size or sampling settings.</summary>
     public int Version { get; private set; }
