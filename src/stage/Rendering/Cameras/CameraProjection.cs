@@ -7,7 +7,7 @@ namespace Stage.Rendering;
 /// The geometry of one camera view at one moment: pose, projection and the pixel rectangle it fills. Screen
 /// points are pixels with the origin at the bottom left; depth is measured along the camera's forward (local -Z).
 /// The lens shift moves the picture without moving the camera: a shift of (0.5, 0) shows what lay half a view
-/// to the right, so a point on the camera's axis appears at a quarter of the width.
+/// to the right, so a point on the camera's axis appears at the left edge.
 /// </summary>
 public readonly struct CameraProjection
 {

@@ -90,7 +90,7 @@ public sealed class RenderWorld : EngineModule
     protected internal override void OnAttach()
     {
         DebugLines = new DebugLineStore(Engine.Time);
-        Engine.Resources.RegisterLoader<Texture2D>(TextureLoader.Load);
+        Engine.Resources.RegisterLoader<Texture2D>(new TextureLoader().Load);
     }
 
     protected internal override void OnFrameLate()

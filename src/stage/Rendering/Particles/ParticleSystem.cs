@@ -158,7 +158,8 @@ public sealed class ParticleSystem : Renderer
         {
             _time += dt;
             _emitDebt += EmissionRate * dt;
-            int due = (int)_emitDebt;
+            // A hair of slack so that rate x time adding up to a whole number in floats gives that many particles.
+            int due = (int)(_emitDebt + 1e-4f);
             _emitDebt -= due;
             for (int i = 0; i < due; i++)
             {

@@ -3,17 +3,26 @@ using Stage.Resources;
 
 namespace Stage.Rendering;
 
-/// <summary>Loads pictures (PNG, or JPEG) under content/Resources as shared textures with mip maps.</summary>
-internal static class TextureLoader
+/// <summary>
+/// Loads pictures (PNG, or JPEG) under content/Resources as shared textures with mip maps, one texture per file
+/// however its path is spelled.
+/// </summary>
+internal sealed class TextureLoader
 {
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
+    private readonly Dictionary<string, Texture2D> _byFile = new(StringComparer.Ordinal);
 
-    public static Texture2D? Load(ResourceStore store, string path)
+    public Texture2D? Load(ResourceStore store, string path)
     {
         var file = store.ResolveFile(path, Extensions);
         if (file is null)
         {
             return null;
+        }
+
+        if (_byFile.TryGetValue(file, out var loaded))
+        {
+            return loaded;
         }
 
         byte[] bytes;
@@ -35,6 +44,7 @@ internal static class TextureLoader
 
         texture.Filter = FilterMode.Trilinear;
         texture.IsAsset = true;
+        _byFile[file] = texture;
         return texture;
     }
 }
