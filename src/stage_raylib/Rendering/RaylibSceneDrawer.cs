@@ -383,35 +383,21 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
 
     private void SetDepth(bool test, bool write)
     {
-        if (_depthTest != test)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (test)
-            {
-                Rlgl.EnableDepthTest();
-            }
-            else
-            {
-                Rlgl.DisableDepthTest();
-            }
+        Toggle(ref _depthTest, test, Rlgl.EnableDepthTest, Rlgl.DisableDepthTest);
+        Toggle(ref _depthWrite, write, Rlgl.EnableDepthMask, Rlgl.DisableDepthMask);
+    }
 
-            _depthTest = test;
+    /// <summary>Changes a GL switch only when it differs, flushing what was batched under the old setting.</summary>
+    private static void Toggle(ref bool? state, bool on, Action enable, Action disable)
+    {
+        if (state == on)
+        {
+            return;
         }
 
-        if (_depthWrite != write)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (write)
-            {
-                Rlgl.EnableDepthMask();
-            }
-            else
-            {
-                Rlgl.DisableDepthMask();
-            }
-
-            _depthWrite = write;
-        }
+        Rlgl.DrawRenderBatchActive();
+        (on ? enable : disable)();
+        state = on;
     }
 
     private void SetScissor((int X, int Y, int W, int H)? rect)

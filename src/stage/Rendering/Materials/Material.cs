@@ -83,49 +83,46 @@ public sealed class Material
 
     public Material Clone() => new(this);
 
-    public Texture2D? GetTexture(string property) =>
-        property == MainTextureProperty ? MainTexture : _textures?.GetValueOrDefault(property).Texture;
+    public Texture2D? GetTexture(string property) => property == MainTextureProperty ? MainTexture : Find(property).Texture;
 
     public void SetTexture(string property, Texture2D? texture)
     {
         if (property == MainTextureProperty)
         {
             MainTexture = texture;
-            return;
         }
-
-        var slot = Slot(property);
-        _textures![property] = slot with { Texture = texture };
+        else
+        {
+            Put(property, Find(property) with { Texture = texture });
+        }
     }
 
-    public Vector2 GetTextureOffset(string property) =>
-        property == MainTextureProperty ? MainTextureOffset : _textures?.GetValueOrDefault(property, TextureSlot.Default).Offset ?? Vector2.Zero;
+    public Vector2 GetTextureOffset(string property) => property == MainTextureProperty ? MainTextureOffset : Find(property).Offset;
 
     public void SetTextureOffset(string property, Vector2 offset)
     {
         if (property == MainTextureProperty)
         {
             MainTextureOffset = offset;
-            return;
         }
-
-        var slot = Slot(property);
-        _textures![property] = slot with { Offset = offset };
+        else
+        {
+            Put(property, Find(property) with { Offset = offset });
+        }
     }
 
-    public Vector2 GetTextureScale(string property) =>
-        property == MainTextureProperty ? MainTextureScale : _textures?.GetValueOrDefault(property, TextureSlot.Default).Scale ?? Vector2.One;
+    public Vector2 GetTextureScale(string property) => property == MainTextureProperty ? MainTextureScale : Find(property).Scale;
 
     public void SetTextureScale(string property, Vector2 scale)
     {
         if (property == MainTextureProperty)
         {
             MainTextureScale = scale;
-            return;
         }
-
-        var slot = Slot(property);
-        _textures![property] = slot with { Scale = scale };
+        else
+        {
+            Put(property, Find(property) with { Scale = scale });
+        }
     }
 
     public Color GetColor(string property) =>
@@ -151,11 +148,10 @@ public sealed class Material
 
     public override string ToString() => $"Material '{Name}' ({Shader})";
 
-    private TextureSlot Slot(string property)
-    {
-        _textures ??= new Dictionary<string, TextureSlot>(StringComparer.Ordinal);
-        return _textures.GetValueOrDefault(property, TextureSlot.Default);
-    }
+    private TextureSlot Find(string property) => _textures?.GetValueOrDefault(property, TextureSlot.Default) ?? TextureSlot.Default;
+
+    private void Put(string property, TextureSlot slot) =>
+        (_textures ??= new Dictionary<string, TextureSlot>(StringComparer.Ordinal))[property] = slot;
 
     private readonly record struct TextureSlot(Texture2D? Texture, Vector2 Scale, Vector2 Offset)
     {

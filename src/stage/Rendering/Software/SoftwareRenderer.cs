@@ -248,10 +248,8 @@ public sealed class SoftwareRenderer
                 continue;
             }
 
-            float cx = x0 + 0.5f;
-            var src = row.AsSpan(0, x1 - x0 + 1);
-            sampler.SampleRow(src, dudx * cx + dudy * cy + du0, dvdx * cx + dvdy * cy + dv0, dudx, dvdx, tintP);
-            BlendRow(pixels.AsSpan(y * stride + x0, src.Length), src, blend);
+            ShadeRun(sampler, row, pixels.AsSpan(y * stride + x0, x1 - x0 + 1), dudx * (x0 + 0.5f) + dudy * cy + du0,
+                dvdx * (x0 + 0.5f) + dvdy * cy + dv0, dudx, dvdx, tintP, blend);
         }
     }
 
@@ -327,14 +325,21 @@ public sealed class SoftwareRenderer
                 continue;
             }
 
-            float cx = x0 + 0.5f;
-            var src = row.AsSpan(0, x1 - x0 + 1);
-            sampler.SampleRow(src, dudx * cx + dudy * cy + u00, dvdx * cx + dvdy * cy + v00, dudx, dvdx, tintP);
-            BlendRow(pixels.AsSpan(y * stride + x0, src.Length), src, blend);
+            ShadeRun(sampler, row, pixels.AsSpan(y * stride + x0, x1 - x0 + 1), dudx * (x0 + 0.5f) + dudy * cy + u00,
+                dvdx * (x0 + 0.5f) + dvdy * cy + v00, dudx, dvdx, tintP, blend);
         }
 
         static bool CoversAll(in Edge a, in Edge b, in Edge c, Vector2 p) =>
             a.Covers(a.Evaluate(p)) && b.Covers(b.Evaluate(p)) && c.Covers(c.Evaluate(p));
+    }
+
+    /// <summary>Samples one run of pixels (u, v at its first pixel centre, stepping per pixel) and blends it in.</summary>
+    private static void ShadeRun(in SamplerSetup sampler, Vector4[] scratch, Span<Color32> pixels, float u, float v, float dudx, float dvdx,
+        Vector4 tint, BlendMode blend)
+    {
+        var src = scratch.AsSpan(0, pixels.Length);
+        sampler.SampleRow(src, u, v, dudx, dvdx, tint);
+        BlendRow(pixels, src, blend);
     }
 
     /// <summary>Scratch for one row of source colours, kept between draws so drawing allocates nothing.</summary>

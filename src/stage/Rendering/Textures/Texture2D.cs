@@ -48,42 +48,20 @@ public sealed class Texture2D : StageObject
     public FilterMode Filter
     {
         get => _filter;
-        set
-        {
-            if (_filter != value)
-            {
-                _filter = value;
-                Version++;
-            }
-        }
+        set => SetSetting(ref _filter, value);
     }
 
     public TextureWrapMode WrapMode
     {
         get => _wrapMode;
-        set
-        {
-            if (_wrapMode != value)
-            {
-                _wrapMode = value;
-                Version++;
-            }
-        }
+        set => SetSetting(ref _wrapMode, value);
     }
 
     /// <summary>Anisotropic filtering level (1 = off, up to 16); used by GPU back ends.</summary>
     public int AnisoLevel
     {
         get => _anisoLevel;
-        set
-        {
-            int clamped = Math.Clamp(value, 1, 16);
-            if (_anisoLevel != clamped)
-            {
-                _anisoLevel = clamped;
-                Version++;
-            }
-        }
+        set => SetSetting(ref _anisoLevel, Math.Clamp(value, 1, 16));
     }
 
     /// <summary>True for a texture shared through the resource store; <see cref="Destroy"/> leaves it alone.</summary>
@@ -292,6 +270,15 @@ public sealed class Texture2D : StageObject
         }
 
         return levels;
+    }
+
+    private void SetSetting<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
     }
 
     private void PixelsChanged()
