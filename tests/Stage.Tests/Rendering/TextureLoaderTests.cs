@@ -11,8 +11,6 @@ public sealed class TextureLoaderTests : IDisposable
 {
     private readonly TestEngine _t = new();
 
-    public TextureLoaderTests() => _t.Engine.GetModule<RenderWorld>();
-
     public void Dispose() => _t.Dispose();
 
     private void WritePicture(string path, byte[] bytes)
@@ -33,6 +31,7 @@ public sealed class TextureLoaderTests : IDisposable
     public void Pictures_LoadByPath_AsSharedTexturesWithMips_OnceEach()
     {
         WritePicture("Pictures/Red.png", RedPng());
+        _t.Engine.GetModule<RenderWorld>();
 
         var tex = _t.Engine.Resources.Load<Texture2D>("Pictures/Red");
         Assert.Equal((4, 2), (tex.Width, tex.Height));
@@ -47,7 +46,7 @@ public sealed class TextureLoaderTests : IDisposable
     }
 
     [Fact]
-    public void SceneFiles_SetTextureFields_FromAssets()
+    public void SceneFiles_SetTextureFields_FromAssets_WithoutAnyoneAskingForRenderingFirst()
     {
         WritePicture("Pictures/Red.png", RedPng());
         _t.WriteScene("Picture", """
@@ -64,6 +63,7 @@ public sealed class TextureLoaderTests : IDisposable
     {
         using var cap = new LogCapture();
         WritePicture("Pictures/Broken.png", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3]);
+        _t.Engine.GetModule<RenderWorld>();
 
         Assert.Null(_t.Engine.Resources.TryLoad<Texture2D>("Pictures/Broken"));
         Assert.True(cap.Contains(LogLevel.Error, "Pictures/Broken"));
