@@ -1,0 +1,7 @@
+namespace Stage.Scenes;
+
+public enum LoadMode
+{
+    Single,
+    Additive,
+}

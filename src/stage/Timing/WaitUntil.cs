@@ -1,0 +1,9 @@
+namespace Stage.Timing;
+
+/// <summary>Yielded by a routine: resume on the first frame the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+
+    public Func<bool> Condition { get; }
+}
