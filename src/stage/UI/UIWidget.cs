@@ -1,0 +1,241 @@
+using System.Numerics;
+using Stage.Mathematics;
+using Stage.Scenes;
+
+namespace Stage.UI;
+
+/// <summary>
+/// A rectangle of the UI on a node: size, pivot, depth, colour and alpha, and anchors to a target. The base widget
+/// draws nothing (a container or a hit area); labels, sprites and textures draw through <see cref="OnFill"/>.
+/// Corners are in the order bottom left, top left, top right, bottom right.
+/// </summary>
+public class UIWidget : Component
+{
+    public Color Color = Color.White;
+    public UIPivot Pivot = UIPivot.Center;
+
+    /// <summary>Drawing and hit order inside its panel: higher is on top.</summary>
+    public int Depth;
+
+    public UIAnchorPoint LeftAnchor = new(0f);
+    public UIAnchorPoint RightAnchor = new(1f);
+    public UIAnchorPoint BottomAnchor = new(0f);
+    public UIAnchorPoint TopAnchor = new(1f);
+    public UIAnchorUpdate AnchorUpdate = UIAnchorUpdate.OnUpdate;
+
+    [Serialized]
+    private int _width = 100;
+
+    [Serialized]
+    private int _height = 100;
+
+    public int Width
+    {
+        get => _width;
+        set => SetSize(value, _height);
+    }
+
+    public int Height
+    {
+        get => _height;
+        set => SetSize(_width, value);
+    }
+
+    public float Alpha
+    {
+        get => Color.A;
+        set
+        {
+            if (Color.A != value)
+            {
+                Color.A = value;
+                MarkAsChanged();
+            }
+        }
+    }
+
+    /// <summary>Own alpha times that of the nearest widget or panel above.</summary>
+    public float FinalAlpha => Color.A * UISystem.WidgetParentAlpha(Node);
+
+    /// <summary>Counts changes that alter the widget's picture; drawers may cache by it.</summary>
+    public int ChangeVersion { get; private set; }
+
+    public bool IsAnchored => LeftAnchor.IsSet || RightAnchor.IsSet || BottomAnchor.IsSet || TopAnchor.IsSet;
+
+    /// <summary>The pivot as a fraction of the size: (0, 0) bottom left, (1, 1) top right.</summary>
+    public Vector2 PivotOffset => PivotToOffset(Pivot);
+
+    /// <summary>The nearest panel at or above the widget's node.</summary>
+    public UIPanel? Panel => Node.GetComponentInParent<UIPanel>();
+
+    /// <summary>The widget's rectangle in its node's local units.</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var p = PivotOffset;
+            return new Rect(-p.X * _width, -p.Y * _height, _width, _height);
+        }
+    }
+
+    public Vector3[] LocalCorners
+    {
+        get
+        {
+            var r = LocalRect;
+            return new[] { new Vector3(r.XMin, r.YMin, 0), new Vector3(r.XMin, r.YMax, 0), new Vector3(r.XMax, r.YMax, 0), new Vector3(r.XMax, r.YMin, 0) };
+        }
+    }
+
+    public Vector3[] WorldCorners
+    {
+        get
+        {
+            var corners = LocalCorners;
+            var m = Node.LocalToWorld;
+            for (var i = 0; i < 4; i++)
+            {
+                corners[i] = Vector3.Transform(corners[i], m);
+            }
+
+            return corners;
+        }
+    }
+
+    public static Vector2 PivotToOffset(UIPivot pivot) => pivot switch
+    {
+        UIPivot.TopLeft => new Vector2(0f, 1f),
+        UIPivot.Top => new Vector2(0.5f, 1f),
+        UIPivot.TopRight => new Vector2(1f, 1f),
+        UIPivot.Left => new Vector2(0f, 0.5f),
+        UIPivot.Right => new Vector2(1f, 0.5f),
+        UIPivot.BottomLeft => new Vector2(0f, 0f),
+        UIPivot.Bottom => new Vector2(0.5f, 0f),
+        UIPivot.BottomRight => new Vector2(1f, 0f),
+        _ => new Vector2(0.5f, 0.5f),
+    };
+
+    /// <summary>The widget's bounds in the local units of <paramref name="relativeTo"/> (its own node when null).</summary>
+    public Bounds CalculateBounds(SceneNode? relativeTo = null)
+    {
+        if (relativeTo is null || relativeTo == Node)
+        {
+            var r = LocalRect;
+            return Bounds.FromMinMax(new Vector3(r.XMin, r.YMin, 0), new Vector3(r.XMax, r.YMax, 0));
+        }
+
+        var toLocal = relativeTo.WorldToLocal;
+        var corners = WorldCorners;
+        var b = new Bounds(Vector3.Transform(corners[0], toLocal), Vector3.Zero);
+        for (var i = 1; i < 4; i++)
+        {
+            b.Encapsulate(Vector3.Transform(corners[i], toLocal));
+        }
+
+        return b;
+    }
+
+    public void SetSize(int width, int height)
+    {
+        width = Math.Max(0, width);
+        height = Math.Max(0, height);
+        if (width == _width && height == _height)
+        {
+            return;
+        }
+
+        _width = width;
+        _height = height;
+        MarkAsChanged();
+        OnSizeChanged();
+    }
+
+    public void MarkAsChanged() => ChangeVersion++;
+
+    /// <summary>Anchors all four sides to a target's edges with absolute offsets in UI units.</summary>
+    public void SetAnchor(SceneNode? target, float left, float bottom, float right, float top)
+    {
+        LeftAnchor.Set(target, 0f, left);
+        BottomAnchor.Set(target, 0f, bottom);
+        RightAnchor.Set(target, 1f, right);
+        TopAnchor.Set(target, 1f, top);
+        UpdateAnchors();
+    }
+
+    /// <summary>Places and sizes the widget from its anchored sides. A side pair sets position and size; one side moves the widget keeping its size.</summary>
+    public void UpdateAnchors()
+    {
+        if (!IsAnchored || !Node.IsAlive())
+        {
+            return;
+        }
+
+        var ui = UISystem.Of(Engine);
+        var pos = Node.LocalPosition;
+        var p = PivotOffset;
+        int width = _width, height = _height;
+        if (LeftAnchor.IsSet || RightAnchor.IsSet)
+        {
+            float? left = LeftAnchor.IsSet ? ui.AnchorSide(this, LeftAnchor, horizontal: true) : null;
+            float? right = RightAnchor.IsSet ? ui.AnchorSide(this, RightAnchor, horizontal: true) : null;
+            if (left is { } l && right is { } r)
+            {
+                width = (int)MathF.Round(r - l);
+                pos.X = l + p.X * width;
+            }
+            else if (left is { } l1)
+            {
+                pos.X = l1 + p.X * width;
+            }
+            else if (right is { } r1)
+            {
+                pos.X = r1 - (1f - p.X) * width;
+            }
+        }
+
+        if (BottomAnchor.IsSet || TopAnchor.IsSet)
+        {
+            float? bottom = BottomAnchor.IsSet ? ui.AnchorSide(this, BottomAnchor, horizontal: false) : null;
+            float? top = TopAnchor.IsSet ? ui.AnchorSide(this, TopAnchor, horizontal: false) : null;
+            if (bottom is { } b && top is { } t)
+            {
+                height = (int)MathF.Round(t - b);
+                pos.Y = b + p.Y * height;
+            }
+            else if (bottom is { } b1)
+            {
+                pos.Y = b1 + p.Y * height;
+            }
+            else if (top is { } t1)
+            {
+                pos.Y = t1 - (1f - p.Y) * height;
+            }
+        }
+
+        if (pos != Node.LocalPosition)
+        {
+            Node.LocalPosition = pos;
+        }
+
+        SetSize(width, height);
+    }
+
+    /// <summary>Rounds the position to whole units; sprites also take their picture's size.</summary>
+    public virtual void MakePixelPerfect()
+    {
+        var pos = Node.LocalPosition;
+        Node.LocalPosition = new Vector3(MathF.Round(pos.X), MathF.Round(pos.Y), pos.Z);
+    }
+
+    /// <summary>Adds the widget's draw items; the base widget draws nothing.</summary>
+    protected internal virtual void OnFill(UIFillContext context)
+    {
+    }
+
+    /// <summary>After the width or height changed.</summary>
+    protected virtual void OnSizeChanged()
+    {
+    }
+
+    protected internal override void OnSceneStart() => UpdateAnchors();
+}
