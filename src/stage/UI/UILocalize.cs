@@ -24,6 +24,8 @@ public class UILocalize : Component
         }
     }
 
+    protected internal override void OnSceneStart() => Apply();
+
     public void Apply()
     {
         if (!IsActiveAndEnabled || Node.GetComponent<UILabel>() is not { } label)

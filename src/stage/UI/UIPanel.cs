@@ -106,24 +106,6 @@ public class UIPanel : Component
         return max < areaMax ? areaMax - max : 0f;
     }
 
-    /// <summary>The bounds of every widget below <paramref name="content"/>, in this panel's local units; empty when it has none.</summary>
-    public Bounds? CalculateContentBounds(SceneNode content)
-    {
-        Bounds? result = null;
-        foreach (var w in content.GetComponentsInChildren<UIWidget>())
-        {
-            var b = w.CalculateBounds(Node);
-            if (result is { } r)
-            {
-                r.Encapsulate(b);
-                result = r;
-            }
-            else
-            {
-                result = b;
-            }
-        }
-
-        return result;
-    }
+    /// <summary>The bounds of every widget below <paramref name="content"/>, in this panel's local units; null when it has none.</summary>
+    public Bounds? CalculateContentBounds(SceneNode content) => UIWidget.BoundsOfWidgets(content, Node);
 }

@@ -135,6 +135,27 @@ public class UIWidget : Component
         return b;
     }
 
+    /// <summary>The bounds of every active widget at or below <paramref name="content"/> in the local units of <paramref name="relativeTo"/>; null when there is none.</summary>
+    public static Bounds? BoundsOfWidgets(SceneNode content, SceneNode relativeTo)
+    {
+        Bounds? result = null;
+        foreach (var w in content.GetComponentsInChildren<UIWidget>())
+        {
+            var b = w.CalculateBounds(relativeTo);
+            if (result is { } r)
+            {
+                r.Encapsulate(b);
+                result = r;
+            }
+            else
+            {
+                result = b;
+            }
+        }
+
+        return result;
+    }
+
     public void SetSize(int width, int height)
     {
         width = Math.Max(0, width);
@@ -181,6 +202,7 @@ public class UIWidget : Component
             if (left is { } l && right is { } r)
             {
                 width = (int)MathF.Round(r - l);
+                l = Snap(l);
                 pos.X = l + p.X * width;
             }
             else if (left is { } l1)
@@ -200,6 +222,7 @@ public class UIWidget : Component
             if (bottom is { } b && top is { } t)
             {
                 height = (int)MathF.Round(t - b);
+                b = Snap(b);
                 pos.Y = b + p.Y * height;
             }
             else if (bottom is { } b1)
@@ -212,6 +235,8 @@ public class UIWidget : Component
             }
         }
 
+        // World round trips leave float dust; anchored places are kept to a thousandth of a unit.
+        pos = new Vector3(Snap(pos.X), Snap(pos.Y), pos.Z);
         if (pos != Node.LocalPosition)
         {
             Node.LocalPosition = pos;
@@ -219,6 +244,8 @@ public class UIWidget : Component
 
         SetSize(width, height);
     }
+
+    private static float Snap(float v) => MathF.Round(v * 1000f) / 1000f;
 
     /// <summary>Rounds the position to whole units; sprites also take their picture's size.</summary>
     public virtual void MakePixelPerfect()

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Stage.Scenes;
+
+namespace Stage.UI;
+
+/// <summary>Turns the input on its node into listener lists that the data or code fill.</summary>
+public class UIEventTrigger : Component, IUIPressHandler, IUIClickHandler, IUIHoverHandler, IUIDragStartHandler, IUIDragEndHandler, IUIDragHandler
+{
+    public List<UIEventDelegate> PressListeners = new();
+    public List<UIEventDelegate> ReleaseListeners = new();
+    public List<UIEventDelegate> ClickListeners = new();
+    public List<UIEventDelegate> HoverOverListeners = new();
+    public List<UIEventDelegate> HoverOutListeners = new();
+    public List<UIEventDelegate> DragStartListeners = new();
+    public List<UIEventDelegate> DragListeners = new();
+    public List<UIEventDelegate> DragEndListeners = new();
+
+    /// <summary>The trigger whose listeners are running.</summary>
+    public static UIEventTrigger? Current { get; private set; }
+
+    public void OnPress(bool pressed) => Run(pressed ? PressListeners : ReleaseListeners);
+
+    public void OnClick() => Run(ClickListeners);
+
+    public void OnHover(bool hovered) => Run(hovered ? HoverOverListeners : HoverOutListeners);
+
+    public void OnDragStart() => Run(DragStartListeners);
+
+    public void OnDrag(Vector2 delta) => Run(DragListeners);
+
+    public void OnDragEnd() => Run(DragEndListeners);
+
+    private void Run(List<UIEventDelegate> listeners)
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            UIEventDelegate.ExecuteAll(listeners, this);
+        }
+        finally
+        {
+            Current = previous;
+        }
+    }
+}
