@@ -28,6 +28,7 @@ public class UIScrollView : Component, IUIPressHandler, IUIDragHandler, IUIDragE
     public UIScrollBar? HorizontalScrollBar;
     public UIScrollBar? VerticalScrollBar;
 
+    private readonly HashSet<UIScrollBar> _hookedBars = new();
     private bool _dragged;
     private bool _updatingBars;
     private Vector3 _lastPointer;
@@ -249,12 +250,17 @@ public class UIScrollView : Component, IUIPressHandler, IUIDragHandler, IUIDragE
         }
     }
 
-    protected internal override void OnSceneStart()
+    /// <summary>Sets the bars in code (the data sets the fields): they follow the content and dragging them scrolls.</summary>
+    public void SetScrollBars(UIScrollBar? horizontal, UIScrollBar? vertical)
     {
-        HookBar(HorizontalScrollBar, horizontal: true);
-        HookBar(VerticalScrollBar, horizontal: false);
+        HorizontalScrollBar = horizontal;
+        VerticalScrollBar = vertical;
+        HookBar(horizontal, horizontal: true);
+        HookBar(vertical, horizontal: false);
         UpdateScrollbars();
     }
+
+    protected internal override void OnSceneStart() => SetScrollBars(HorizontalScrollBar, VerticalScrollBar);
 
     protected internal override void OnFrame()
     {
@@ -325,7 +331,7 @@ public class UIScrollView : Component, IUIPressHandler, IUIDragHandler, IUIDragE
 
     private void HookBar(UIScrollBar? bar, bool horizontal)
     {
-        if (!bar.IsAlive())
+        if (!bar.IsAlive() || !_hookedBars.Add(bar))
         {
             return;
         }
