@@ -26,7 +26,7 @@ public sealed class DeviceInfo
     /// <summary>English name of the system language, e.g. "English", "Russian".</summary>
     public string SystemLanguage { get; set; } = SystemLanguageDetector.Detect();
 
-    public string DeviceModel { get; set; } = Environment.MachineName;
+    public string DeviceModel { get; set; } = MachineModel.Detect();
 
     public string DeviceName { get; set; } = Environment.MachineName;
 

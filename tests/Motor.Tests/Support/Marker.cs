@@ -1,0 +1,8 @@
+using Stage.Scenes;
+
+namespace Qim.Motor.Tests.Support;
+
+public sealed class Marker : Component
+{
+    public string Note = string.Empty;
+}
