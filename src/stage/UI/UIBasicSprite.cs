@@ -29,9 +29,9 @@ public abstract class UIBasicSprite : UIWidget
     /// <summary>A sliced sprite's centre keeps the size it has in the picture, around the node's origin.</summary>
     public bool KeepCenterSize;
 
-    [Serialized]
     private float _fillAmount = 1f;
 
+    [Serialized]
     public float FillAmount
     {
         get => _fillAmount;

@@ -24,7 +24,6 @@ public class UILabel : UIWidget
     /// <summary>Extra space between lines, in UI units.</summary>
     public float SpacingY;
 
-    [Serialized]
     private string _text = string.Empty;
 
     private readonly List<string> _lines = new();
@@ -32,6 +31,7 @@ public class UILabel : UIWidget
     private (string, int, int, int, UIFont?, UILabelOverflow, int, float, IUITextMeasurer?) _processedFor;
     private float _finalSize;
 
+    [Serialized]
     public string Text
     {
         get => _text;

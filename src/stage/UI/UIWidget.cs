@@ -23,18 +23,17 @@ public class UIWidget : Component
     public UIAnchorPoint TopAnchor = new(1f);
     public UIAnchorUpdate AnchorUpdate = UIAnchorUpdate.OnUpdate;
 
-    [Serialized]
     private int _width = 100;
-
-    [Serialized]
     private int _height = 100;
 
+    [Serialized]
     public int Width
     {
         get => _width;
         set => SetSize(value, _height);
     }
 
+    [Serialized]
     public int Height
     {
         get => _height;
