@@ -179,4 +179,39 @@ public sealed class UIContainerTests : IDisposable
         Assert.Equal(new Vector3(50, -30, 0), tall.LocalPosition);
         Assert.Equal(new Vector3(50, -70, 0), small.LocalPosition);
     }
+
+    [Fact]
+    public void WrapContent_MovesItemsThatScrollPastAnEndToTheOtherEnd_AndReindexesThem()
+    {
+        var viewNode = _f.Engine.Scenes.CreateNode("Carousel", _f.RootNode);
+        var panel = viewNode.AddComponent<UIPanel>();
+        panel.Clipping = UIClipping.Clip;
+        panel.BaseClipRegion = new Vector4(200, 0, 300, 100);
+        var view = viewNode.AddComponent<UIScrollView>();
+        view.Movement = UIScrollMovement.Horizontal;
+        view.RestrictWithinPanel = false;
+        var content = _f.Engine.Scenes.CreateNode("Content", viewNode);
+        var wrap = content.AddComponent<UIWrapContent>();
+        wrap.ItemSize = 100;
+        wrap.CullContent = false;
+        var filled = new Dictionary<string, int>();
+        wrap.OnInitializeItem = (node, _, real) => filled[node.Name] = real;
+        for (var i = 0; i < 5; i++)
+        {
+            _f.Widget($"Entry{i}", 0, 0, 90, 90, parent: content, record: false);
+        }
+
+        _f.Step();
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, Enumerable.Range(0, 5).Select(i => filled[$"Entry{i}"]));
+
+        // Scrolling the content 300 units to the left brings the first entries round to the right end.
+        view.MoveRelative(new Vector3(-300, 0, 0));
+        _f.Step();
+
+        Assert.Equal(5, filled["Entry0"]);
+        Assert.Equal(6, filled["Entry1"]);
+        Assert.Equal(new Vector3(500, 0, 0), content.FindChild("Entry0")!.LocalPosition);
+        Assert.Equal(7, filled["Entry2"]);
+        Assert.Equal(new Vector3(300, 0, 0), content.FindChild("Entry3")!.LocalPosition);
+    }
 }
