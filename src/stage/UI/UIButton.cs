@@ -27,8 +27,11 @@ public class UIButton : Component, IUIClickHandler, IUIPressHandler, IUIHoverHan
     private bool _hovered;
     private bool _pressed;
 
+    [ThreadStatic]
+    private static UIButton? _current;
+
     /// <summary>The button being clicked while its listeners run.</summary>
-    public static UIButton? Current { get; private set; }
+    public static UIButton? Current => _current;
 
     /// <summary>A disabled button takes no input (its hit box is off) and shows the disabled colour.</summary>
     public bool IsEnabled
@@ -55,16 +58,7 @@ public class UIButton : Component, IUIClickHandler, IUIPressHandler, IUIHoverHan
             return;
         }
 
-        var previous = Current;
-        Current = this;
-        try
-        {
-            UIEventDelegate.ExecuteAll(ClickListeners, this);
-        }
-        finally
-        {
-            Current = previous;
-        }
+        UIEventDelegate.ExecuteAll(ClickListeners, ref _current, this);
     }
 
     public void OnPress(bool pressed)

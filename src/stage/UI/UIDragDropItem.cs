@@ -188,7 +188,6 @@ public class UIDragDropItem : Component, IUIPressHandler, IUIDragStartHandler, I
             return;
         }
 
-        parent.GetComponent<UIGrid>()?.Reposition();
-        parent.GetComponent<UITable>()?.Reposition();
+        parent.GetComponent<UILayout>()?.Reposition();
     }
 }

@@ -87,6 +87,21 @@ public sealed class UIEventDelegate
         }
     }
 
+    /// <summary>Runs a list with <paramref name="current"/> naming the sender meanwhile (the toolkit's "current button", "current toggle"...).</summary>
+    public static void ExecuteAll<T>(List<UIEventDelegate>? list, ref T? current, T sender) where T : class
+    {
+        var previous = current;
+        current = sender;
+        try
+        {
+            ExecuteAll(list, sender);
+        }
+        finally
+        {
+            current = previous;
+        }
+    }
+
     /// <summary>Adds a component method to a list unless the same one is already there.</summary>
     public static void Add(List<UIEventDelegate> list, Component target, string methodName)
     {

@@ -15,8 +15,11 @@ public class UIEventTrigger : Component, IUIPressHandler, IUIClickHandler, IUIHo
     public List<UIEventDelegate> DragListeners = new();
     public List<UIEventDelegate> DragEndListeners = new();
 
+    [ThreadStatic]
+    private static UIEventTrigger? _current;
+
     /// <summary>The trigger whose listeners are running.</summary>
-    public static UIEventTrigger? Current { get; private set; }
+    public static UIEventTrigger? Current => _current;
 
     public void OnPress(bool pressed) => Run(pressed ? PressListeners : ReleaseListeners);
 
@@ -30,17 +33,5 @@ public class UIEventTrigger : Component, IUIPressHandler, IUIClickHandler, IUIHo
 
     public void OnDragEnd() => Run(DragEndListeners);
 
-    private void Run(List<UIEventDelegate> listeners)
-    {
-        var previous = Current;
-        Current = this;
-        try
-        {
-            UIEventDelegate.ExecuteAll(listeners, this);
-        }
-        finally
-        {
-            Current = previous;
-        }
-    }
+    private void Run(List<UIEventDelegate> listeners) => UIEventDelegate.ExecuteAll(listeners, ref _current, this);
 }

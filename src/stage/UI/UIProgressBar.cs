@@ -23,8 +23,11 @@ public class UIProgressBar : Component
     [Serialized]
     private float _value = 1f;
 
+    [ThreadStatic]
+    private static UIProgressBar? _current;
+
     /// <summary>The bar whose change listeners are running.</summary>
-    public static UIProgressBar? Current { get; private set; }
+    public static UIProgressBar? Current => _current;
 
     public float Value
     {
@@ -44,16 +47,7 @@ public class UIProgressBar : Component
 
             _value = v;
             ForceUpdate();
-            var previous = Current;
-            Current = this;
-            try
-            {
-                UIEventDelegate.ExecuteAll(ChangeListeners, this);
-            }
-            finally
-            {
-                Current = previous;
-            }
+            UIEventDelegate.ExecuteAll(ChangeListeners, ref _current, this);
         }
     }
 

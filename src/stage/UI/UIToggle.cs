@@ -21,8 +21,11 @@ public class UIToggle : Component, IUIClickHandler
     [Serialized]
     private bool _value;
 
+    [ThreadStatic]
+    private static UIToggle? _current;
+
     /// <summary>The toggle whose change listeners are running.</summary>
-    public static UIToggle? Current { get; private set; }
+    public static UIToggle? Current => _current;
 
     public bool Value
     {
@@ -81,19 +84,7 @@ public class UIToggle : Component, IUIClickHandler
         ShowState(instant: true);
     }
 
-    private void Notify()
-    {
-        var previous = Current;
-        Current = this;
-        try
-        {
-            UIEventDelegate.ExecuteAll(ChangeListeners, this);
-        }
-        finally
-        {
-            Current = previous;
-        }
-    }
+    private void Notify() => UIEventDelegate.ExecuteAll(ChangeListeners, ref _current, this);
 
     private void ShowState(bool instant)
     {

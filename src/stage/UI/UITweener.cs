@@ -37,8 +37,11 @@ public abstract class UITweener : Component
     /// <summary>Custom shaping (for example a keyed animation curve) used instead of <see cref="Curve"/> when set.</summary>
     public Func<float, float>? CurveFunction { get; set; }
 
+    [ThreadStatic]
+    private static UITweener? _current;
+
     /// <summary>The tween whose finished listeners are running.</summary>
-    public static UITweener? Current { get; private set; }
+    public static UITweener? Current => _current;
 
     /// <summary>The unshaped progress, 0 at the start and 1 at the end.</summary>
     public float Factor
@@ -192,16 +195,7 @@ public abstract class UITweener : Component
             _factor = Mathf.Clamp01(_factor);
             Sample(_factor, true);
             Enabled = false;
-            var previous = Current;
-            Current = this;
-            try
-            {
-                UIEventDelegate.ExecuteAll(FinishedListeners, this);
-            }
-            finally
-            {
-                Current = previous;
-            }
+            UIEventDelegate.ExecuteAll(FinishedListeners, ref _current, this);
 
             return;
         }

@@ -193,46 +193,10 @@ public class UIWidget : Component
         var ui = UISystem.Of(Engine);
         var pos = Node.LocalPosition;
         var p = PivotOffset;
-        int width = _width, height = _height;
-        if (LeftAnchor.IsSet || RightAnchor.IsSet)
-        {
-            float? left = LeftAnchor.IsSet ? ui.AnchorSide(this, LeftAnchor, horizontal: true) : null;
-            float? right = RightAnchor.IsSet ? ui.AnchorSide(this, RightAnchor, horizontal: true) : null;
-            if (left is { } l && right is { } r)
-            {
-                width = (int)MathF.Round(r - l);
-                l = Snap(l);
-                pos.X = l + p.X * width;
-            }
-            else if (left is { } l1)
-            {
-                pos.X = l1 + p.X * width;
-            }
-            else if (right is { } r1)
-            {
-                pos.X = r1 - (1f - p.X) * width;
-            }
-        }
-
-        if (BottomAnchor.IsSet || TopAnchor.IsSet)
-        {
-            float? bottom = BottomAnchor.IsSet ? ui.AnchorSide(this, BottomAnchor, horizontal: false) : null;
-            float? top = TopAnchor.IsSet ? ui.AnchorSide(this, TopAnchor, horizontal: false) : null;
-            if (bottom is { } b && top is { } t)
-            {
-                height = (int)MathF.Round(t - b);
-                b = Snap(b);
-                pos.Y = b + p.Y * height;
-            }
-            else if (bottom is { } b1)
-            {
-                pos.Y = b1 + p.Y * height;
-            }
-            else if (top is { } t1)
-            {
-                pos.Y = t1 - (1f - p.Y) * height;
-            }
-        }
+        var (x, width) = AnchorAxis(ui, LeftAnchor, RightAnchor, horizontal: true, pos.X, _width, p.X);
+        var (y, height) = AnchorAxis(ui, BottomAnchor, TopAnchor, horizontal: false, pos.Y, _height, p.Y);
+        pos.X = x;
+        pos.Y = y;
 
         // World round trips leave float dust; anchored places are kept to a thousandth of a unit.
         pos = new Vector3(Snap(pos.X), Snap(pos.Y), pos.Z);
@@ -242,6 +206,25 @@ public class UIWidget : Component
         }
 
         SetSize(width, height);
+    }
+
+    /// <summary>Position and size along one axis from its low and high anchors: both set the size, one only moves the widget.</summary>
+    private (float Position, int Size) AnchorAxis(UISystem ui, UIAnchorPoint low, UIAnchorPoint high, bool horizontal, float position, int size, float pivot)
+    {
+        float? a = low.IsSet ? ui.AnchorSide(this, low, horizontal) : null;
+        float? b = high.IsSet ? ui.AnchorSide(this, high, horizontal) : null;
+        if (a is { } lo && b is { } hi)
+        {
+            size = (int)MathF.Round(hi - lo);
+            return (Snap(lo) + pivot * size, size);
+        }
+
+        if (a is { } lo1)
+        {
+            return (lo1 + pivot * size, size);
+        }
+
+        return b is { } hi1 ? (hi1 - (1f - pivot) * size, size) : (position, size);
     }
 
     private static float Snap(float v) => MathF.Round(v * 1000f) / 1000f;
