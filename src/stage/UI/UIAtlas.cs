@@ -8,8 +8,6 @@ namespace Stage.UI;
 /// </summary>
 public class UIAtlas : Component
 {
-    private const int MaxReplacementDepth = 8;
-
     /// <summary>Resource path of the picture ("UI/Atlases/Demo.png").</summary>
     public string TexturePath = string.Empty;
 
@@ -30,19 +28,7 @@ public class UIAtlas : Component
     /// <summary>Bumped when sprites or the replacement change, so widgets redraw.</summary>
     public int Version { get; private set; }
 
-    public UIAtlas Effective
-    {
-        get
-        {
-            var atlas = this;
-            for (var i = 0; i < MaxReplacementDepth && atlas.Replacement.IsAlive() && atlas.Replacement != this; i++)
-            {
-                atlas = atlas.Replacement;
-            }
-
-            return atlas;
-        }
-    }
+    public UIAtlas Effective => UIReplacement.Follow(this, static x => x.Replacement);
 
     /// <summary>A sprite of the effective atlas by name; null when there is none.</summary>
     public UISpriteData? GetSprite(string name)

@@ -10,8 +10,6 @@ namespace Stage.UI;
 public class UIFont : Component
 {
     public const float DefaultCharacterWidth = 0.55f;
-    private const int MaxReplacementDepth = 8;
-
     public string Face = string.Empty;
 
     /// <summary>The size the font was designed for, in UI units; labels made pixel-perfect take it.</summary>
@@ -28,17 +26,5 @@ public class UIFont : Component
     public string Name => Node?.Name ?? Face;
 
     /// <summary>This font after following the replacements (a loop of replacements stops where it closes).</summary>
-    public UIFont Effective
-    {
-        get
-        {
-            var font = this;
-            for (var i = 0; i < MaxReplacementDepth && font.Replacement.IsAlive() && font.Replacement != this; i++)
-            {
-                font = font.Replacement;
-            }
-
-            return font;
-        }
-    }
+    public UIFont Effective => UIReplacement.Follow(this, static x => x.Replacement);
 }

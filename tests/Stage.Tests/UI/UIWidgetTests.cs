@@ -280,6 +280,101 @@ public sealed class UIWidgetTests : IDisposable
         Assert.Equal(0f, list.Items[0].Uv2.X);
     }
 
+    [Fact]
+    public void ReplacementAtlasAndFont_AreUsedWhereTheReferenceIsSet_AndALoopStops()
+    {
+        UIAtlas MakeAtlas(string name, string picture, int x)
+        {
+            var a = _f.Engine.Scenes.CreateDetachedNode(name).AddComponent<UIAtlas>();
+            a.TexturePath = picture;
+            a.TextureWidth = a.TextureHeight = 128;
+            a.Sprites.Add(new UISpriteData { Name = "Icon", X = x, Y = 0, Width = 32, Height = 32 });
+            return a;
+        }
+
+        var reference = MakeAtlas("Icons", "UI/Icons_SD.png", 0);
+        var hd = MakeAtlas("Icons_HD", "UI/Icons_HD.png", 64);
+        Sprite("Icon", _f.RootNode, reference, depth: 0);
+        var list = new UIDrawList();
+
+        reference.Replacement = hd;
+        _f.UI.BuildDrawList(list);
+        Assert.Equal("UI/Icons_HD.png", list.Items[0].Texture);
+        Assert.Equal(0.5f, list.Items[0].Uv1.X);
+
+        hd.Replacement = reference;
+        Assert.Same(hd, reference.Effective);
+        Assert.Same(reference, hd.Effective);
+
+        var font = _f.Engine.Scenes.CreateDetachedNode("Main").AddComponent<UIFont>();
+        var big = _f.Engine.Scenes.CreateDetachedNode("Main_HD").AddComponent<UIFont>();
+        big.CharacterWidth = 1f;
+        font.Replacement = big;
+        var label = _f.Engine.Scenes.CreateNode("Text", _f.RootNode).AddComponent<UILabel>();
+        label.Font = font;
+        label.FontSize = 10;
+        label.Overflow = UILabelOverflow.ResizeFreely;
+        label.Text = "abcd";
+        Assert.Equal(40, label.Width);
+        _f.UI.BuildDrawList(list);
+        Assert.Same(big, list.Items.Single(i => i.Kind == UIDrawKind.Text).Font);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, -40f, 40f)]
+    [InlineData(false, 0.5f, 0f, -20f, 40f)]
+    [InlineData(true, 0f, 0f, -22f, 22f)]
+    public void SlicedInnerEdges_FollowFractionsOrKeepTheCentreSize(bool keepCentre, float leftFraction, float rightFraction, float p1, float p2)
+    {
+        // A 100-unit-wide widget centred on its node, borders of 10, a 64-unit sprite.
+        var sprite = _f.Engine.Scenes.CreateNode("Sliced", _f.RootNode).AddComponent<UISprite>();
+        sprite.KeepCenterSize = keepCentre;
+
+        var (a, b) = sprite.InnerEdges(-50f, 50f, 10f, 10f, leftFraction, rightFraction, 64f);
+
+        Assert.Equal(p1, a, 3);
+        Assert.Equal(p2, b, 3);
+    }
+
+    [Fact]
+    public void ToggleGroup_ActsAsRadioButtons_AndProgressBarFillsItsSprite()
+    {
+        var toggles = Enumerable.Range(0, 3).Select(i =>
+        {
+            var node = _f.Widget($"Option{i}", i * 120, 0, 100, 100, record: false);
+            var check = _f.Widget("Check", 0, 0, 50, 50, parent: node, hit: false, record: false).GetComponent<UIWidget>();
+            var t = node.AddComponent<UIToggle>();
+            t.Group = 7;
+            t.ActiveSprite = check;
+            t.FadeDuration = 0f;
+            return t;
+        }).ToList();
+        var changes = new List<string>();
+        foreach (var t in toggles)
+        {
+            t.ChangeListeners.Add(new UIEventDelegate(() => changes.Add($"{UIToggle.Current!.Node.Name}={UIToggle.Current.Value}")));
+        }
+
+        _f.Tap(UIFixture.Screen(0, 0));
+        _f.Tap(UIFixture.Screen(240, 0));
+        _f.Tap(UIFixture.Screen(240, 0));
+
+        Assert.Equal(new[] { false, false, true }, toggles.Select(t => t.Value));
+        Assert.Equal(new[] { "Option0=True", "Option0=False", "Option2=True" }, changes);
+        Assert.Equal(0f, toggles[0].ActiveSprite!.Alpha);
+
+        var atlas = _f.Engine.Scenes.CreateDetachedNode("Atlas").AddComponent<UIAtlas>();
+        atlas.Sprites.Add(new UISpriteData { Name = "Bar", Width = 1, Height = 1 });
+        var fill = Sprite("Fill", _f.RootNode, atlas, depth: 0);
+        fill.Type = UISpriteType.Filled;
+        var bar = fill.Node.AddComponent<UIProgressBar>();
+        bar.Foreground = fill;
+        bar.NumberOfSteps = 5;
+        bar.Value = 0.3f;
+        Assert.Equal(0.25f, bar.Value);
+        Assert.Equal(0.25f, fill.FillAmount);
+    }
+
     private UISprite Sprite(string name, SceneNode parent, UIAtlas atlas, int depth)
     {
         var node = _f.Engine.Scenes.CreateNode(name, parent);
