@@ -214,4 +214,25 @@ public sealed class UIContainerTests : IDisposable
         Assert.Equal(7, filled["Entry2"]);
         Assert.Equal(new Vector3(300, 0, 0), content.FindChild("Entry3")!.LocalPosition);
     }
+
+    [Fact]
+    public void AddChild_ClonesUnderTheParentWithAUnitTransformAndItsLayer()
+    {
+        var template = _f.Engine.Scenes.CreateDetachedNode("Line");
+        template.LocalPosition = new Vector3(5, 6, 7);
+        template.LocalScale = new Vector3(2, 2, 2);
+        template.AddComponent<UIWidget>();
+        var parent = _f.Engine.Scenes.CreateNode("Credits", _f.RootNode);
+        parent.Layer = 5;
+        parent.AddComponent<UITable>();
+
+        var clone = UITools.AddChild(parent, template);
+
+        Assert.Same(parent, clone.Parent);
+        Assert.Equal("Line(Clone)", clone.Name);
+        Assert.Equal((Vector3.Zero, Vector3.One, 5), (clone.LocalPosition, clone.LocalScale, clone.Layer));
+        UITools.DestroyImmediate(clone);
+        Assert.False(clone.IsAlive());
+        Assert.Empty(parent.Children);
+    }
 }
