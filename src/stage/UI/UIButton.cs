@@ -40,10 +40,7 @@ public class UIButton : Component, IUIClickHandler, IUIPressHandler, IUIHoverHan
         set
         {
             _isEnabled = value;
-            if (Node.GetComponent<UIHitBox>() is { } box)
-            {
-                box.Enabled = value;
-            }
+            UISystem.SetHitShapesEnabled(Node, value, includeChildren: false);
 
             ShowState();
         }

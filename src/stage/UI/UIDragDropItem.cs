@@ -173,13 +173,7 @@ public class UIDragDropItem : Component, IUIPressHandler, IUIDragStartHandler, I
     {
     }
 
-    private void SetHitBoxes(bool enabled)
-    {
-        foreach (var box in Node.GetComponentsInChildren<UIHitBox>(includeInactive: true))
-        {
-            box.Enabled = enabled;
-        }
-    }
+    private void SetHitBoxes(bool enabled) => UISystem.SetHitShapesEnabled(Node, enabled, includeChildren: true);
 
     private static void RepositionLayout(SceneNode? parent)
     {

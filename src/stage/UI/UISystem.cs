@@ -15,6 +15,7 @@ public sealed class UISystem : EngineModule
     private readonly List<UICamera> _cameras = new();
     private readonly Dictionary<int, UITouch> _touches = new();
     private readonly List<UIHitBox> _hitBoxes = new();
+    private readonly List<Stage.Physics.BoxCollider> _boxColliders = new();
     private readonly List<UIWidget> _widgets = new();
     private readonly List<(UIWidget Widget, int PanelDepth, int Depth, int Index)> _order = new();
     private readonly UIFillContext _fill = new();
@@ -156,6 +157,15 @@ public sealed class UISystem : EngineModule
         return min + (max - min) * anchor.Relative + anchor.Absolute;
     }
 
+    /// <summary>Switches the hit boxes and box colliders of a node (and its subtree) on or off.</summary>
+    public static void SetHitShapesEnabled(SceneNode node, bool enabled, bool includeChildren)
+    {
+        var boxes = includeChildren ? node.GetComponentsInChildren<UIHitBox>(includeInactive: true) : node.GetComponents<UIHitBox>();
+        boxes.ForEach(b => b.Enabled = enabled);
+        var colliders = includeChildren ? node.GetComponentsInChildren<Stage.Physics.BoxCollider>(includeInactive: true) : node.GetComponents<Stage.Physics.BoxCollider>();
+        colliders.ForEach(c => c.Enabled = enabled);
+    }
+
     /// <summary>Alpha from above a widget: a panel on its own node, else the nearest widget or panel among its parents.</summary>
     public static float WidgetParentAlpha(SceneNode node) =>
         node.GetComponent<UIPanel>() is { } own ? own.FinalAlpha : ParentAlpha(node);
@@ -204,16 +214,19 @@ public sealed class UISystem : EngineModule
                 root.Node.GetComponentsInChildren(_hitBoxes);
                 foreach (var box in _hitBoxes)
                 {
-                    if (!box.Enabled || !cam.Serves(box.Node) || !box.Contains(world) || !VisibleThroughPanels(box.Node, world))
+                    if (box.Enabled && box.Contains(world))
                     {
-                        continue;
+                        Consider(box.Node, cam, world, ref best, ref bestKey);
                     }
+                }
 
-                    var key = DepthKey(box.Node);
-                    if (best is null || key.CompareTo(bestKey) >= 0)
+                // Box colliders on UI nodes take input as hit boxes do.
+                root.Node.GetComponentsInChildren(_boxColliders);
+                foreach (var box in _boxColliders)
+                {
+                    if (box.Enabled && BoxContains(box, world))
                     {
-                        best = box.Node;
-                        bestKey = key;
+                        Consider(box.Node, cam, world, ref best, ref bestKey);
                     }
                 }
             }
@@ -227,6 +240,28 @@ public sealed class UISystem : EngineModule
 
         camera = null;
         return null;
+    }
+
+    private static void Consider(SceneNode node, UICamera cam, Vector3 world, ref SceneNode? best, ref (int, int) bestKey)
+    {
+        if (!cam.Serves(node) || !VisibleThroughPanels(node, world))
+        {
+            return;
+        }
+
+        var key = DepthKey(node);
+        if (best is null || key.CompareTo(bestKey) >= 0)
+        {
+            best = node;
+            bestKey = key;
+        }
+    }
+
+    private static bool BoxContains(Stage.Physics.BoxCollider box, Vector3 world)
+    {
+        var local = box.Node.InverseTransformPoint(world) - box.Center;
+        var half = Vector3.Abs(box.Size) * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }
 
     private static bool VisibleThroughPanels(SceneNode node, Vector3 world)

@@ -34,8 +34,8 @@ public abstract class UITweener : Component
     private float _delayLeft = -1f;
     private bool _sampledOnce;
 
-    /// <summary>Custom shaping (for example a keyed animation curve) used instead of <see cref="Curve"/> when set.</summary>
-    public Func<float, float>? CurveFunction { get; set; }
+    /// <summary>A keyed curve set by code, used instead of <see cref="Curve"/> when set.</summary>
+    public Stage.Animation.KeyedCurve? AnimationCurve { get; set; }
 
     [ThreadStatic]
     private static UITweener? _current;
@@ -109,7 +109,7 @@ public abstract class UITweener : Component
             UITweenMethod.BounceOut => Bounce(f),
             _ => f,
         };
-        return CurveFunction is not null ? CurveFunction(f) : EvaluateCurve(f);
+        return AnimationCurve is not null ? AnimationCurve.Evaluate(f) : EvaluateCurve(f);
     }
 
     /// <summary>Sets the target to the tween's value at a factor (0..1).</summary>

@@ -142,6 +142,22 @@ public sealed class UIInputTests : IDisposable
     }
 
     [Fact]
+    public void BoxCollider_OnAUINode_TakesInputLikeAHitBox_AndIsSwitchedOffWithItsButton()
+    {
+        var face = _f.Widget("Face", 0, 0, 10, 10, hit: false);
+        var collider = face.AddComponent<Stage.Physics.BoxCollider>();
+        collider.Size = new Vector3(120, 80, 1);
+        var button = face.AddComponent<UIButton>();
+
+        Assert.Equal(face, _f.UI.Raycast(UIFixture.Screen(55, 35), out _));
+        Assert.Null(_f.UI.Raycast(UIFixture.Screen(65, 0), out _));
+
+        button.IsEnabled = false;
+        Assert.False(collider.Enabled);
+        Assert.Null(_f.UI.Raycast(UIFixture.Screen(0, 0), out _));
+    }
+
+    [Fact]
     public void ClickNotification_ClearedByAHandler_SuppressesTheClick()
     {
         var node = _f.Widget("Slider", 0, 0, 100, 100);

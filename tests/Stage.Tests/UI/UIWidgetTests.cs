@@ -145,6 +145,26 @@ public sealed class UIWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TweenCurve_ShapesTheFactor()
+    {
+        var node = _f.Widget("Bubble", 0, 0, 10, 10, record: false);
+        var tween = node.AddComponent<TweenScale>();
+        tween.Enabled = false;
+        tween.From = Vector3.One;
+        tween.To = new Vector3(3, 3, 1);
+        tween.Curve = new List<Vector2> { new(0, 0), new(0.5f, 1), new(1, 0) };
+
+        tween.Sample(0.5f, false);
+        Assert.Equal(new Vector3(3, 3, 1), node.LocalScale);
+        tween.Sample(0.25f, false);
+        Assert.Equal(new Vector3(2, 2, 1), node.LocalScale);
+
+        tween.AnimationCurve = Stage.Animation.KeyedCurve.Linear(0, 1, 1, 0);
+        tween.Sample(1f, false);
+        Assert.Equal(Vector3.One, node.LocalScale);
+    }
+
+    [Fact]
     public void TweenBegin_WithNoDuration_JumpsToTheEnd()
     {
         var node = _f.Widget("Face", 0, 0, 100, 100, record: false);
