@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Stage;
+using Stage.Audio;
 using Stage.Raylib;
+using Stage.Raylib.Audio;
 using Stage.Resources;
 using Stage.Scenes;
 
@@ -30,6 +32,7 @@ internal static class GameRun
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Taps = options.Taps,
         });
 
         try
@@ -50,6 +53,9 @@ internal static class GameRun
         });
         window.SyncDevice(engine.Device);
         window.AddDrawer(new SkyBackdrop());
+        using var ui = new Stage.Raylib.UI.UIDrawer(engine);
+        window.AddDrawer(ui);
+        RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         var scene = options.SceneName ?? BootScene;
         if (options.SceneName is not null || engine.Scenes.SceneExists(scene))

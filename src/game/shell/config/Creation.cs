@@ -1,0 +1,6 @@
+namespace Qim.Plinkets.Config;
+
+/// <summary>An entry of <see cref="ItemInfo.Creations"/>; only its key matters.</summary>
+public sealed class Creation
+{
+}

@@ -1,0 +1,7 @@
+namespace Qim.Plinkets.Config;
+
+public static class FloatMethodExtension
+{
+    public static bool IsFloatInWater(this FloatMethod method) =>
+        method is FloatMethod.FloatInWater or FloatMethod.FloatInWaterWithoutEffect;
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Qim.Plinkets.State;
+
+/// <summary>A position as it is kept in a saved state.</summary>
+public readonly record struct SerializedVector3(float X, float Y, float Z)
+{
+    public SerializedVector3(Vector3 vector)
+        : this(vector.X, vector.Y, vector.Z)
+    {
+    }
+
+    public Vector3 ToVector3() => new(X, Y, Z);
+}

@@ -1,0 +1,67 @@
+using System;
+using System.IO;
+using MotorDI.SceneObjectBinding;
+using Stage;
+using Stage.Scenes;
+
+namespace Core.Tests.Scenes.Support;
+
+/// <summary>
+/// An engine over the test content folder (scenes and templates next to the tests) and a private data folder.
+/// Disposing it also disposes the builders it made, so their path registrations stop listening to the scene cache.
+/// </summary>
+public sealed class CoreTestEngine : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "core-tests-" + Guid.NewGuid().ToString("N"));
+    private SceneObjectBuilder? _builder;
+
+    public CoreTestEngine()
+    {
+        Engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content"), DataDirectory = _data, Seed = 1 });
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>A new global builder with the registrations the test scenes expect.</summary>
+    public SceneObjectBuilder Builder()
+    {
+        _builder?.Dispose();
+        _builder = new SceneObjectBuilder();
+        TestRegistrations.Fill(_builder);
+        return _builder;
+    }
+
+    public Scene Load(string scene) => Engine.Scenes.LoadScene(scene);
+
+    public T Find<T>(string path) where T : class => Engine.Scenes.Find(path)!.GetComponent<T>()!;
+
+    public SceneNode Root(string name, SceneNode? parent = null, bool active = true)
+    {
+        if (Engine.Scenes.ActiveScene == null)
+        {
+            Engine.Scenes.CreateScene("Code");
+        }
+
+        var node = Engine.Scenes.CreateNode(name, parent);
+        node.SetActive(active);
+        return node;
+    }
+
+    public void Dispose()
+    {
+        _builder?.Dispose();
+        (SceneObject.Builder as SceneObjectBuilder)?.Dispose();
+        SceneObject.Builder = null;
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

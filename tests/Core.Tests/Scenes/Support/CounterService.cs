@@ -1,0 +1,8 @@
+namespace Core.Tests.Scenes.Support;
+
+public sealed class CounterService : ICounterService
+{
+    private int _count;
+
+    public int Next() => ++_count;
+}

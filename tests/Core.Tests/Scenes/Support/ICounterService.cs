@@ -1,0 +1,6 @@
+namespace Core.Tests.Scenes.Support;
+
+public interface ICounterService
+{
+    int Next();
+}

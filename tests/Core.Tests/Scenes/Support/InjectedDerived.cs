@@ -1,0 +1,5 @@
+namespace Core.Tests.Scenes.Support;
+
+public sealed class InjectedDerived : Injected
+{
+}
