@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stage.Raylib.UI;
 using Stage.Rendering;
 using Stage.Scenes;
 using Rl = Raylib_cs.Raylib;
@@ -14,7 +15,7 @@ namespace Stage.Raylib.Rendering;
 /// Draws the engine's scenes into the window: every active camera without a target texture, in order of depth
 /// (the play scene in perspective, then the UI camera over it), each clearing by its flags and showing the layers of
 /// its culling mask; then the debug lines when they are visible. Add it to the window's drawers once the window is
-/// open; it uploads CPU textures as they change and loads the system font for text.
+/// open, before the UI drawer; it uploads CPU textures as they change and draws text in the font library's sans font.
 /// </summary>
 public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
     private const int TrianglesPerBatch = 256;
 
     private readonly RenderWorld _world;
+    private readonly RaylibFontLibrary _fonts;
+    private readonly bool _ownsFonts;
     private readonly GpuTextureCache _textures = new();
     private readonly List<DrawItem> _items = new();
     private readonly List<Camera> _cameras = new();
@@ -36,13 +39,13 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
     private (int X, int Y, int W, int H)? _scissor;
     private (int X, int Y, int W, int H)? _cameraScissor;
 
-    public RaylibSceneDrawer(Engine engine)
+    /// <param name="fonts">Fonts shared with the UI drawer; when null the drawer keeps its own.</param>
+    public RaylibSceneDrawer(Engine engine, RaylibFontLibrary? fonts = null)
     {
         _world = engine.GetModule<RenderWorld>();
+        _ownsFonts = fonts is null;
+        _fonts = fonts ?? new RaylibFontLibrary(engine.Resources.ResourcesRoot);
     }
-
-    /// <summary>Where the text font came from (a file path, or "built-in"); null before the first frame.</summary>
-    public string? FontSource => _font?.Source;
 
     public void Draw(in FrameInfo frame)
     {
@@ -53,7 +56,7 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
 
         if (_font is null)
         {
-            _font = RaylibFont.Load();
+            _font = new RaylibFont(_fonts.Get(null));
             _world.TextMeasurer = _font;
         }
 
@@ -103,8 +106,11 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        _font?.Dispose();
         _font = null;
+        if (_ownsFonts)
+        {
+            _fonts.Dispose();
+        }
     }
 
     private Camera? DebugCamera()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Resources;
 using Stage.Scenes;
 
 namespace Stage.Rendering;
@@ -87,10 +88,16 @@ public sealed class RenderWorld : EngineModule
         into.Sort(DrawOrder);
     }
 
+    /// <summary>Registers the loader for pictures under content/Resources as <see cref="Texture2D"/> assets.</summary>
+    public static void RegisterLoaders(ResourceStore store) => store.RegisterLoader<Texture2D>(new TextureLoader().Load);
+
     protected internal override void OnAttach()
     {
         DebugLines = new DebugLineStore(Engine.Time);
-        Engine.Resources.RegisterLoader<Texture2D>(new TextureLoader().Load);
+        if (!Engine.Resources.HasLoader(typeof(Texture2D)))
+        {
+            RegisterLoaders(Engine.Resources);
+        }
     }
 
     protected internal override void OnFrameLate()
