@@ -275,6 +275,33 @@ public class SoftwareRendererTests
     }
 
     [Fact]
+    public void Additive_AddsLight_UpToWhite()
+    {
+        var r = Canvas();
+        r.Clear(Blue);
+        r.DrawQuad(null, new Vector2(10, 10), new Vector2(4, 4), 0, new Color(1, 0, 1, 0.5f), BlendMode.Additive);
+        Assert.Equal(new Color32(128, 0, 255, 255), r.Target.GetPixel(10, 10));
+    }
+
+    [Fact]
+    public void Viewport_TakesPartOfTheTarget_ForTheViewAndTheClear()
+    {
+        var r = Canvas();
+        r.Clear(Blue);
+        // The bottom-left quarter (pixel rows 10..19, columns 0..9) shows world 0..1 on both axes.
+        r.SetView(new Rect(0, 0, 1, 1), new Rect(0, 0, 10, 10));
+        r.Clear(Green);
+        r.DrawQuad(null, new Vector2(0.75f, 0.75f), new Vector2(0.5f, 0.5f), 0, Color.Red);
+        r.DrawQuad(null, new Vector2(1.5f, 1.5f), new Vector2(1, 1), 0, Color.Red);
+
+        Assert.Equal(Blue, r.Target.GetPixel(5, 5));
+        Assert.Equal(Blue, r.Target.GetPixel(15, 15));
+        Assert.Equal(Green, r.Target.GetPixel(2, 18));
+        Assert.Equal(Red, r.Target.GetPixel(8, 11));
+        Assert.Equal(25, Covered(r.Target).Count(p => r.Target.GetPixel(p.X, p.Y) == Red));
+    }
+
+    [Fact]
     public void Drawing_BumpsTheTargetVersion()
     {
         var r = Canvas();
