@@ -45,6 +45,8 @@ internal static class GameRun
             return ExitCodes.DataFolderUnusable;
         }
 
+        // Scenes name the game's components; the program itself never touches most of them.
+        TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = contentRoot,
