@@ -193,9 +193,11 @@ public static partial class DescriptionReader
         var fill = f.Get("fill") is { } fillElement ? ReadPaint(fillElement, f, "fill", palette) : null;
         var stroke = f.Get("stroke") is { } strokeElement ? ReadPaint(strokeElement, f, "stroke", palette) : null;
         var strokeWidth = f.Number("strokeWidth", stroke is null ? 0f : 3f);
-        if (fill is null && stroke is null)
+
+        // A shape with an id and no paint is drawn nowhere: it only gives a mask for later shapes to clip or cut with.
+        if (fill is null && stroke is null && !f.Has("id"))
         {
-            throw f.Error("a shape needs a 'fill', a 'stroke' or both");
+            throw f.Error("a shape needs a 'fill', a 'stroke' or both (or an 'id', to serve only as a mask)");
         }
 
         if (strokeWidth < 0)

@@ -22,11 +22,15 @@ public static class Flatten
     public static Vector2[] Ellipse(Vector2 centre, Vector2 radius)
     {
         var n = SegmentsForRadius(MathF.Max(radius.X, radius.Y));
+        var step = 2f * MathF.PI / n;
+
+        // Corners slightly outside the curve give the polygon the ellipse's own area, not the smaller inscribed one.
+        var r = radius * MathF.Sqrt(step / MathF.Sin(step));
         var points = new Vector2[n];
         for (var i = 0; i < n; i++)
         {
-            var a = 2f * MathF.PI * i / n;
-            points[i] = centre + new Vector2(MathF.Cos(a) * radius.X, MathF.Sin(a) * radius.Y);
+            var a = step * i;
+            points[i] = centre + new Vector2(MathF.Cos(a) * r.X, MathF.Sin(a) * r.Y);
         }
 
         return points;

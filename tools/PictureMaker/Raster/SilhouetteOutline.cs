@@ -17,16 +17,16 @@ public static class SilhouetteOutline
             return;
         }
 
-        var reach = (int)MathF.Ceiling(width + 0.5f);
-        var kernel = new List<(int Dx, int Dy, float Weight)>();
+        var reach = (int)MathF.Ceiling(width + 1.5f);
+        var kernel = new List<(int Dx, int Dy, float Distance)>();
         for (var dy = -reach; dy <= reach; dy++)
         {
             for (var dx = -reach; dx <= reach; dx++)
             {
-                var weight = Math.Clamp(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (weight > 0f)
+                var distance = MathF.Sqrt(dx * dx + dy * dy);
+                if (distance <= width + 1.5f)
                 {
-                    kernel.Add((dx, dy, weight));
+                    kernel.Add((dx, dy, distance));
                 }
             }
         }
@@ -52,8 +52,10 @@ public static class SilhouetteOutline
                     continue;
                 }
 
-                float grown = 0f, r = 0f, g = 0f, b = 0f, total = 0f;
-                foreach (var (dx, dy, weight) in kernel)
+                // A pixel's alpha says how far inside it the silhouette's edge runs, so the distance to the edge
+                // through a neighbour is the distance to it less its alpha's share past one half.
+                float nearest = float.MaxValue, r = 0f, g = 0f, b = 0f, total = 0f;
+                foreach (var (dx, dy, distance) in kernel)
                 {
                     var nx = x + dx;
                     var ny = y + dy;
@@ -63,19 +65,21 @@ public static class SilhouetteOutline
                     }
 
                     var j = (ny * w + nx) * 4;
-                    var a = src[j + 3] * weight;
+                    var a = src[j + 3];
                     if (a <= 0f)
                     {
                         continue;
                     }
 
-                    grown = MathF.Max(grown, a);
+                    nearest = MathF.Min(nearest, distance - (a - 0.5f));
+                    var weight = a * (width + 2f - distance);
                     r += src[j] * weight;
                     g += src[j + 1] * weight;
                     b += src[j + 2] * weight;
-                    total += a;
+                    total += a * weight;
                 }
 
+                var grown = Math.Clamp(width + 0.5f - nearest, 0f, 1f);
                 // Only what the growth adds beyond the pixel's own alpha, so see-through areas are not darkened from below.
                 var alpha = Math.Clamp((grown - own) / (1f - own), 0f, 1f);
                 if (alpha <= 0f)
