@@ -49,7 +49,9 @@ public static class MaskFilters
 
             for (var i = 0; i < length; i++)
             {
-                dst[start + i * stride] = sum * scale;
+                // The running sum keeps a little rounding residue where the mask is empty; that must read as empty.
+                var value = sum * scale;
+                dst[start + i * stride] = value < 1e-5f ? 0f : value;
                 sum += Sample(src, start, stride, length, i + box + 1) - Sample(src, start, stride, length, i - box);
             }
         }

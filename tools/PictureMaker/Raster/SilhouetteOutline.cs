@@ -8,6 +8,9 @@ namespace Qim.Plinkets.PictureMaker.Raster;
 /// </summary>
 public static class SilhouetteOutline
 {
+    /// <summary>Alpha below which a pixel is no part of the silhouette: it would not survive as a byte.</summary>
+    private const float Faint = 0.5f / 255f;
+
     /// <param name="color">The outline colour; null to darken the nearby picture colours.</param>
     /// <param name="darken">How much of a nearby colour's brightness an automatic outline keeps.</param>
     public static void Apply(Canvas picture, float width, Color? color, float darken)
@@ -66,7 +69,7 @@ public static class SilhouetteOutline
 
                     var j = (ny * w + nx) * 4;
                     var a = src[j + 3];
-                    if (a <= 0f)
+                    if (a < Faint)
                     {
                         continue;
                     }
