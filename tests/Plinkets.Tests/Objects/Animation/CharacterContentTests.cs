@@ -8,6 +8,7 @@ using Qim.Plinkets.Audio;
 using Stage.Animation;
 using Stage.Logging;
 using Stage.Mathematics;
+using Stage.Scenes;
 
 namespace Plinkets.Tests.Objects.Animation;
 
@@ -18,10 +19,18 @@ public sealed class CharacterContentTests : IDisposable
     private readonly ObjectsTestEngine _game = new(gameContent: true);
     private readonly Animator _animator;
     private readonly AnimatorStateHandler _tracker;
+    private readonly SceneNode _pose;
+    private readonly SceneNode _handLeft;
+    private readonly SceneNode _mouthOpen;
 
     public CharacterContentTests()
     {
-        _animator = _game.Engine.Scenes.CreateNode("CHA_Test").AddComponent<Animator>();
+        var scenes = _game.Engine.Scenes;
+        var character = scenes.CreateNode("CHA_Test");
+        _pose = scenes.CreateNode("Pose", scenes.CreateNode("Graphics", character));
+        _handLeft = scenes.CreateNode("HandLeft", _pose);
+        _mouthOpen = scenes.CreateNode("MouthOpen", scenes.CreateNode("Head", _pose));
+        _animator = character.AddComponent<Animator>();
         _animator.ControllerPath = ControllerPath;
         _tracker = new AnimatorStateHandler(_animator);
     }
@@ -118,9 +127,12 @@ public sealed class CharacterContentTests : IDisposable
         Run(1.5f);
         Assert.True(Plays("Base Layer.LyingLeft"));
 
+        Assert.Equal(90f, _pose.LocalEulerAngles.Z, 1);
+
         _tracker["Stand"] = true;
         Run(0.5f);
         Assert.True(Plays("Base Layer.Stand"));
+        Assert.Equal(0f, _pose.LocalEulerAngles.Z, 1);
     }
 
     [Fact]
@@ -129,8 +141,16 @@ public sealed class CharacterContentTests : IDisposable
         Run(0.2f);
         _tracker["Eat"] = true;
         _tracker["GoodEat"] = true;
-        Run(0.5f);
+        Run(0.3f);
         Assert.True(Plays("Mouth.GoodEat"));
+        var mouthMoves = false;
+        for (var i = 0; i < 10; i++)
+        {
+            Run(0.05f);
+            mouthMoves |= _mouthOpen.ActiveSelf;
+        }
+
+        Assert.True(mouthMoves);
         Run(1.5f);
         Assert.True(Plays("Mouth.Idle"));
         Assert.True(Plays("Base Layer.Stand"));
@@ -143,6 +163,7 @@ public sealed class CharacterContentTests : IDisposable
         _tracker["LeftHandUp"] = true;
         Run(0.5f);
         Assert.True(Plays("Hands.LeftUp"));
+        Assert.True(_handLeft.LocalEulerAngles.Z is < -90f or (> 180f and < 270f), $"{_handLeft.LocalEulerAngles}");
         _tracker["TwoHandedItem"] = true;
         Run(0.5f);
         Assert.True(Plays("Hands.TwoHanded"));
