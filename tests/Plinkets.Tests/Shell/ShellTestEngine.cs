@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Stage;
 
@@ -7,6 +8,8 @@ namespace Plinkets.Tests.Shell;
 /// <summary>An engine over a private content and data folder, removed on dispose.</summary>
 internal sealed class ShellTestEngine : IDisposable
 {
+    private readonly List<IDisposable> _owned = new();
+
     public ShellTestEngine(string? contentRoot = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "plinkets-shell-" + Guid.NewGuid().ToString("N"));
@@ -32,8 +35,21 @@ internal sealed class ShellTestEngine : IDisposable
         File.WriteAllText(file, text);
     }
 
+    /// <summary>Disposed with the engine (before it): builders, so their scene registrations stop listening.</summary>
+    public T Track<T>(T owned)
+        where T : IDisposable
+    {
+        _owned.Add(owned);
+        return owned;
+    }
+
     public void Dispose()
     {
+        foreach (var owned in _owned)
+        {
+            owned.Dispose();
+        }
+
         Engine.Dispose();
         try
         {
