@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Stage;
+using Stage.Audio;
 using Stage.Raylib;
+using Stage.Raylib.Audio;
 using Stage.Resources;
 using Stage.Scenes;
 
@@ -50,6 +52,7 @@ internal static class GameRun
         });
         window.SyncDevice(engine.Device);
         window.AddDrawer(new SkyBackdrop());
+        RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         var scene = options.SceneName ?? BootScene;
         if (options.SceneName is not null || engine.Scenes.SceneExists(scene))

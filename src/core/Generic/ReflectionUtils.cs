@@ -17,7 +17,7 @@ public static class ReflectionUtils
         InitObjectFromDictionary(obj.GetType(), obj, dict, PublicInstance);
 
     /// <summary>Fields (not constants, not [NonSerialized]) first, then properties that can be read and written.</summary>
-    public static void InitObjectFromDictionary(Type type, object obj, IReadOnlyDictionary<string, string?> dict, BindingFlags bindingAttr)
+    public static void InitObjectFromDictionary(Type type, object? obj, IReadOnlyDictionary<string, string?> dict, BindingFlags bindingAttr)
     {
         foreach (var field in type.GetFields(bindingAttr))
         {
@@ -40,7 +40,7 @@ public static class ReflectionUtils
         DumpObjectToDictionary(obj.GetType(), obj, ref dict, PublicInstance);
 
     /// <summary>Writes the text form of every fillable member, overwriting existing keys; an absent dictionary is made.</summary>
-    public static void DumpObjectToDictionary(Type type, object obj, ref Dictionary<string, string?>? dict, BindingFlags bindingAttr)
+    public static void DumpObjectToDictionary(Type type, object? obj, ref Dictionary<string, string?>? dict, BindingFlags bindingAttr)
     {
         dict ??= new Dictionary<string, string?>();
         foreach (var field in type.GetFields(bindingAttr))

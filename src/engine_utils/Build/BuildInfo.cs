@@ -74,7 +74,7 @@ public class BuildInfo
             return;
         }
 
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
         using var reader = new StringReader(text);
         for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine())
         {

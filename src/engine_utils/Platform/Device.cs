@@ -106,13 +106,13 @@ public sealed class Device
                 continue;
             }
 
-            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var values = new Dictionary<string, string?>(StringComparer.Ordinal);
             for (int i = 0; i < row.Count && i < header.Count; i++)
             {
                 values[header[i]] = row[i];
             }
 
-            Qim.BuildUtils.ReflectionUtils.InitObjectFromDictionary(Settings, values);
+            Qim.Generic.ReflectionUtils.InitObjectFromDictionary(Settings, values);
             return true;
         }
 

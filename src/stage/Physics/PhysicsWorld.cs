@@ -1,0 +1,554 @@
+using System.Numerics;
+using Stage.Logging;
+using Stage.Mathematics;
+using Stage.Scenes;
+
+namespace Stage.Physics;
+
+/// <summary>
+/// The engine's collision queries over every collider taking part: ray casts (layer mask only, triggers hit),
+/// body sweeps (collision matrix, triggers hit, own subtree and start overlaps left out), point overlaps, and
+/// trigger-stay reports once per fixed step. Every query reads the transforms as they are at the moment it runs.
+/// </summary>
+public sealed class PhysicsWorld : EngineModule
+{
+    private static readonly Comparison<RaycastHit> NearestFirst = static (a, b) =>
+    {
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Collider.InstanceId.CompareTo(b.Collider.InstanceId);
+    };
+
+    private static readonly Comparison<Collider> ByInstance = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
+
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _moving = new();
+    private readonly List<TriggerPair> _pairs = new();
+    private readonly List<ITriggerStayReceiver> _receivers = new();
+    private TriggerEntry[] _entries = Array.Empty<TriggerEntry>();
+    private float[] _entryKeys = Array.Empty<float>();
+    private int[] _entryOrder = Array.Empty<int>();
+    private Collider[] _candidates = Array.Empty<Collider>();
+    private float[] _candidateKeys = Array.Empty<float>();
+    private int _candidateCount;
+    private int _sweepStamp;
+
+    /// <summary>Which layer pairs sweeps and trigger reports consider; changed freely at run time.</summary>
+    public CollisionMatrix CollisionMatrix { get; } = new();
+
+    /// <summary>Every layer except "Ignore Raycast", for rays that would use the engine's default mask.</summary>
+    public int DefaultRaycastLayers => LayerMask.DefaultRaycastLayers(Engine.Layers);
+
+    /// <summary>The colliders taking part now (enabled, active in the hierarchy, alive), in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Changes whenever a body appears or goes, so colliders re-find the body they belong to.</summary>
+    internal int BodyEpoch { get; private set; }
+
+    // ---- rays ----
+
+    /// <summary>
+    /// The nearest collider the ray enters within <paramref name="maxDistance"/>, triggers included; a collider the
+    /// ray starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
+    {
+        hit = default;
+        if (!IsUsableRay(ray, maxDistance))
+        {
+            return false;
+        }
+
+        // Exact tests in order of where the ray meets each box, stopping once a box starts beyond the best hit.
+        var broad = new BroadRay(ray.Origin, ray.Direction);
+        _candidateCount = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (IsRayTarget(c, broad, layerMask, maxDistance, out float enter))
+            {
+                AddCandidate(enter, c);
+            }
+        }
+
+        SortCandidates();
+        float best = maxDistance;
+        bool found = false;
+        for (int k = 0; k < _candidateCount && _candidateKeys[k] <= best; k++)
+        {
+            var c = _candidates[k];
+            if (TryRayExact(c, ray, best, out var candidate) && IsNearer(candidate, found, hit))
+            {
+                hit = candidate;
+                best = candidate.Distance;
+                found = true;
+            }
+        }
+
+        ClearCandidates();
+        return found;
+    }
+
+    /// <summary>Every collider the ray enters within <paramref name="maxDistance"/>, nearest first, into <paramref name="results"/> (cleared first).</summary>
+    /// <returns>The number of hits.</returns>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
+    {
+        results.Clear();
+        if (!IsUsableRay(ray, maxDistance))
+        {
+            return 0;
+        }
+
+        var broad = new BroadRay(ray.Origin, ray.Direction);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (IsRayTarget(c, broad, layerMask, maxDistance, out _) && TryRayExact(c, ray, maxDistance, out var hit))
+            {
+                results.Add(hit);
+            }
+        }
+
+        results.Sort(NearestFirst);
+        return results.Count;
+    }
+
+    /// <inheritdoc cref="RaycastAll(Ray, List{RaycastHit}, float, int)"/>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
+    {
+        var results = new List<RaycastHit>();
+        RaycastAll(ray, results, maxDistance, layerMask);
+        return results.ToArray();
+    }
+
+    // ---- body sweeps ----
+
+    /// <summary>
+    /// Moves the body's enabled non-trigger colliders along <paramref name="direction"/> and reports the first collider
+    /// they would touch within <paramref name="maxDistance"/>: one whose layer the body's layer collides with in the
+    /// matrix, triggers included, outside the body's own subtree, and not already touching the body at the start.
+    /// </summary>
+    public bool SweepTest(Rigidbody body, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!BeginSweep(body, ref direction, maxDistance, out int mask, out Bounds moving))
+        {
+            return false;
+        }
+
+        // The moving bounds meet a target's bounds no later than any part meets the target itself.
+        var broad = new BroadRay(moving.Center, direction);
+        _candidateCount = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out float enter))
+            {
+                AddCandidate(enter, c);
+            }
+        }
+
+        SortCandidates();
+        float best = maxDistance;
+        bool found = false;
+        for (int k = 0; k < _candidateCount && _candidateKeys[k] <= best; k++)
+        {
+            if (TrySweepExact(_candidates[k], direction, best, out var candidate) && IsNearer(candidate, found, hit))
+            {
+                hit = candidate;
+                best = candidate.Distance;
+                found = true;
+            }
+        }
+
+        ClearCandidates();
+        return found;
+    }
+
+    /// <summary>
+    /// Every collider the body would touch moving along <paramref name="direction"/> (the rules of
+    /// <see cref="SweepTest"/>), nearest first, into <paramref name="results"/> (cleared first).
+    /// </summary>
+    /// <returns>The number of hits.</returns>
+    public int SweepTestAll(Rigidbody body, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity)
+    {
+        results.Clear();
+        if (!BeginSweep(body, ref direction, maxDistance, out int mask, out Bounds moving))
+        {
+            return 0;
+        }
+
+        var broad = new BroadRay(moving.Center, direction);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out _) && TrySweepExact(c, direction, maxDistance, out var hit))
+            {
+                results.Add(hit);
+            }
+        }
+
+        results.Sort(NearestFirst);
+        return results.Count;
+    }
+
+    /// <inheritdoc cref="SweepTestAll(Rigidbody, Vector3, List{RaycastHit}, float)"/>
+    public RaycastHit[] SweepTestAll(Rigidbody body, Vector3 direction, float maxDistance = float.PositiveInfinity)
+    {
+        var results = new List<RaycastHit>();
+        SweepTestAll(body, direction, results, maxDistance);
+        return results.ToArray();
+    }
+
+    // ---- overlaps and bounds ----
+
+    /// <summary>The colliders containing <paramref name="point"/> (triggers included), into <paramref name="results"/> (cleared first), oldest first.</summary>
+    /// <returns>The number found.</returns>
+    public int OverlapPoint(Vector3 point, List<Collider> results, int layerMask = LayerMask.Everything)
+    {
+        results.Clear();
+        if (!IsFinite(point))
+        {
+            Log.Warning($"Point overlap at {point} skipped: the point is not a finite number.");
+            return 0;
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (LayerMask.Contains(layerMask, c.Layer) && c.Refresh() && c.CachedBounds.Contains(point)
+                && ShapeQueries.ContainsPoint(c.Shape, point))
+            {
+                results.Add(c);
+            }
+        }
+
+        results.Sort(ByInstance);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The union of the world bounds of the colliders taking part in <paramref name="root"/>'s subtree.
+    /// False (and empty bounds at the root) when there are none.
+    /// </summary>
+    public bool TryGetBounds(SceneNode root, out Bounds bounds, bool includeTriggers = true)
+    {
+        bounds = new Bounds(root.Position, Vector3.Zero);
+        bool any = false;
+        UniteBounds(root, includeTriggers, ref bounds, ref any);
+        return any;
+    }
+
+    // ---- triggers ----
+
+    /// <summary>Reports every overlapping trigger pair once; runs after the components' own physics step.</summary>
+    protected internal override void OnPhysicsStep()
+    {
+        CollectTriggerPairs();
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var pair = _pairs[i];
+            Deliver(pair.Trigger, pair.Other);
+            Deliver(pair.Other, pair.Trigger);
+        }
+
+        _pairs.Clear();
+    }
+
+    // ---- membership ----
+
+    internal void Add(Collider collider)
+    {
+        if (collider.WorldIndex >= 0)
+        {
+            return;
+        }
+
+        collider.WorldIndex = _colliders.Count;
+        _colliders.Add(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        int index = collider.WorldIndex;
+        if (index < 0 || index >= _colliders.Count || _colliders[index] != collider)
+        {
+            return;
+        }
+
+        int last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[index] = moved;
+        moved.WorldIndex = index;
+        _colliders.RemoveAt(last);
+        collider.WorldIndex = -1;
+    }
+
+    internal void BodiesChanged() => BodyEpoch++;
+
+    // ---- internals ----
+
+    private static bool IsRayTarget(Collider c, in BroadRay broad, int layerMask, float maxDistance, out float enter)
+    {
+        enter = 0f;
+        return LayerMask.Contains(layerMask, c.Layer) && c.Refresh()
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, Vector3.Zero, maxDistance, out enter);
+    }
+
+    private static bool TryRayExact(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        if (ShapeQueries.RayCast(c.Shape, ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal))
+        {
+            hit = new RaycastHit(c, ray.PointAt(distance), normal, distance);
+            return true;
+        }
+
+        hit = default;
+        return false;
+    }
+
+    private bool BeginSweep(Rigidbody body, ref Vector3 direction, float maxDistance, out int mask, out Bounds moving)
+    {
+        mask = LayerMask.Nothing;
+        moving = default;
+        if (!body.IsAlive())
+        {
+            Log.Warning("Sweep skipped: the body is missing or destroyed.");
+            return false;
+        }
+
+        if (!IsFinite(direction) || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance) || maxDistance < 0f)
+        {
+            Log.Warning($"Sweep of '{body.Node.Path}' skipped: direction {direction} or distance {maxDistance} is not usable.", body.Node);
+            return false;
+        }
+
+        direction = Vector3.Normalize(direction);
+        _sweepStamp++;
+        _moving.Clear();
+        MarkOwnSubtree(body.Node, body);
+        if (_moving.Count == 0)
+        {
+            return false;
+        }
+
+        moving = _moving[0].CachedBounds;
+        for (int i = 1; i < _moving.Count; i++)
+        {
+            moving.Encapsulate(_moving[i].CachedBounds);
+        }
+
+        mask = CollisionMatrix.GetCollisionMask(body.Node.Layer);
+        return true;
+    }
+
+    // Stamps every collider in the subtree (left out as a target) and gathers the body's own swept ones.
+    private void MarkOwnSubtree(SceneNode node, Rigidbody body)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.SweepStamp = _sweepStamp;
+                if (c.WorldIndex >= 0 && !c.IsTrigger && c.AttachedRigidbody == body && c.Refresh())
+                {
+                    _moving.Add(c);
+                }
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            MarkOwnSubtree(node.GetChild(i), body);
+        }
+    }
+
+    private bool IsSweepTarget(Collider c, int mask, in BroadRay broad, Vector3 movingExtents, float maxDistance, out float enter)
+    {
+        enter = 0f;
+        return c.SweepStamp != _sweepStamp && LayerMask.Contains(mask, c.Layer) && c.Refresh()
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents, maxDistance, out enter);
+    }
+
+    // The nearest contact of any moving part with the target; none if any part touches it at the start.
+    private bool TrySweepExact(Collider target, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        ref readonly var targetBounds = ref target.CachedBounds;
+        bool found = false;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var part = _moving[i];
+            ref readonly var partBounds = ref part.CachedBounds;
+            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents, maxDistance, out _))
+            {
+                continue;
+            }
+
+            switch (ShapeQueries.Sweep(part.Shape, target.Shape, direction, maxDistance, out float distance, out Vector3 point, out Vector3 normal))
+            {
+                case SweepOutcome.StartsTouching:
+                    hit = default;
+                    return false;
+                case SweepOutcome.Hit when !found || distance < hit.Distance:
+                    hit = new RaycastHit(target, point, normal, distance);
+                    found = true;
+                    break;
+            }
+        }
+
+        return found;
+    }
+
+    private static bool IsNearer(in RaycastHit candidate, bool haveBest, in RaycastHit best) =>
+        !haveBest || candidate.Distance < best.Distance
+        || (candidate.Distance == best.Distance && candidate.Collider.InstanceId < best.Collider.InstanceId);
+
+    private void AddCandidate(float enter, Collider c)
+    {
+        if (_candidateCount == _candidates.Length)
+        {
+            int size = Math.Max(64, _candidates.Length * 2);
+            Array.Resize(ref _candidates, size);
+            Array.Resize(ref _candidateKeys, size);
+        }
+
+        _candidates[_candidateCount] = c;
+        _candidateKeys[_candidateCount] = enter;
+        _candidateCount++;
+    }
+
+    private void SortCandidates() => Array.Sort(_candidateKeys, _candidates, 0, _candidateCount);
+
+    private void ClearCandidates()
+    {
+        Array.Clear(_candidates, 0, _candidateCount);
+        _candidateCount = 0;
+    }
+
+    // Sort and sweep along x over a snapshot of every collider taking part, then exact overlap on the candidates.
+    private void CollectTriggerPairs()
+    {
+        _pairs.Clear();
+        if (_entries.Length < _colliders.Count)
+        {
+            _entries = new TriggerEntry[_colliders.Count * 2];
+            _entryKeys = new float[_colliders.Count * 2];
+            _entryOrder = new int[_colliders.Count * 2];
+        }
+
+        int count = 0;
+        bool anyTrigger = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Refresh())
+            {
+                continue;
+            }
+
+            ref readonly var bounds = ref c.CachedBounds;
+            _entries[count] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, c.IsTrigger);
+            _entryKeys[count] = bounds.Min.X;
+            _entryOrder[count] = count;
+            anyTrigger |= c.IsTrigger;
+            count++;
+        }
+
+        if (anyTrigger)
+        {
+            Array.Sort(_entryKeys, _entryOrder, 0, count);
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var a = ref _entries[_entryOrder[i]];
+                int mask = CollisionMatrix.GetCollisionMask(a.Layer);
+                for (int j = i + 1; j < count && _entryKeys[j] <= a.Max.X; j++)
+                {
+                    ref readonly var b = ref _entries[_entryOrder[j]];
+                    if ((a.IsTrigger || b.IsTrigger) && LayerMask.Contains(mask, b.Layer)
+                        && (a.Body is not null || b.Body is not null) && a.Body != b.Body
+                        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z
+                        && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
+                    {
+                        _pairs.Add(a.IsTrigger ? new TriggerPair(a.Collider, b.Collider) : new TriggerPair(b.Collider, a.Collider));
+                    }
+                }
+            }
+        }
+
+        // Let go of the references until the next step.
+        Array.Clear(_entries, 0, count);
+    }
+
+    private void Deliver(Collider to, Collider other)
+    {
+        if (!to.IsAlive() || !other.IsAlive())
+        {
+            return;
+        }
+
+        _receivers.Clear();
+        to.Node.GetComponents(_receivers);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var receiver = _receivers[i];
+            if (receiver is Component component && !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                receiver.OnTriggerStay(other);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{receiver.GetType().Name} on '{to.Node.Path}' failed in OnTriggerStay: {e}", to.Node);
+            }
+        }
+
+        _receivers.Clear();
+    }
+
+    private static void UniteBounds(SceneNode node, bool includeTriggers, ref Bounds bounds, ref bool any)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c && c.WorldIndex >= 0 && (includeTriggers || !c.IsTrigger) && c.Refresh())
+            {
+                if (any)
+                {
+                    bounds.Encapsulate(c.CachedBounds);
+                }
+                else
+                {
+                    bounds = c.CachedBounds;
+                    any = true;
+                }
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            UniteBounds(node.GetChild(i), includeTriggers, ref bounds, ref any);
+        }
+    }
+
+    private static bool IsUsableRay(Ray ray, float maxDistance)
+    {
+        if (IsFinite(ray.Origin) && IsFinite(ray.Direction) && ray.Direction.LengthSquared() > 0.5f && !float.IsNaN(maxDistance) && maxDistance >= 0f)
+        {
+            return true;
+        }
+
+        Log.Warning($"Ray cast skipped: {ray} with length {maxDistance} is not usable.");
+        return false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max, int Layer, Rigidbody? Body, bool IsTrigger);
+}
