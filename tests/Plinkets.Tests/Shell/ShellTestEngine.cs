@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Stage;
+using Stage.Resources;
 
 namespace Plinkets.Tests.Shell;
 
@@ -16,8 +17,11 @@ internal sealed class ShellTestEngine : IDisposable
         ContentRoot = contentRoot ?? Path.Combine(Root, "content");
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Scenes"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "Resources"));
-        Engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = Path.Combine(Root, "data") });
+        Engine = NewEngine();
     }
+
+    /// <summary>The game's own content folder.</summary>
+    public static string GameContent => ContentLocator.Locate();
 
     /// <summary>The fixture content copied next to the tests.</summary>
     public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Shell", "Fixtures");
@@ -26,7 +30,14 @@ internal sealed class ShellTestEngine : IDisposable
 
     public string ContentRoot { get; }
 
-    public Engine Engine { get; }
+    public Engine Engine { get; private set; }
+
+    /// <summary>Ends this run and starts the game again on the same content and data folders.</summary>
+    public void Restart()
+    {
+        DisposeRun();
+        Engine = NewEngine();
+    }
 
     public void WriteContent(string relativePath, string text)
     {
@@ -45,12 +56,7 @@ internal sealed class ShellTestEngine : IDisposable
 
     public void Dispose()
     {
-        foreach (var owned in _owned)
-        {
-            owned.Dispose();
-        }
-
-        Engine.Dispose();
+        DisposeRun();
         try
         {
             Directory.Delete(Root, recursive: true);
@@ -58,5 +64,19 @@ internal sealed class ShellTestEngine : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    private Engine NewEngine() =>
+        new(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = Path.Combine(Root, "data") });
+
+    private void DisposeRun()
+    {
+        foreach (var owned in _owned)
+        {
+            owned.Dispose();
+        }
+
+        _owned.Clear();
+        Engine.Dispose();
     }
 }
