@@ -86,11 +86,7 @@ public class GameMainTests
     public void AfterASceneLoad_ASceneObjectRegistrationServesTheNewScenesObject()
     {
         using var test = new ShellTestEngine();
-        test.WriteContent("Scenes/_Start.scene.json", StartScene);
-        test.WriteContent("Scenes/Play1.scene.json", PlayScene);
-        test.WriteContent("Scenes/Play2.scene.json", PlayScene);
-        Boot(test);
-        var container = (Container)SceneObject.Builder!;
+        var container = BootWithTwoPlayScenes(test);
 
         test.Engine.Scenes.LoadScene("Play1");
         var first = container.Resolve<SceneConfig>()!;
@@ -107,11 +103,7 @@ public class GameMainTests
     public void GameMain_ClearsTheSceneCache_AfterEveryLoad_AdditiveOnesIncluded()
     {
         using var test = new ShellTestEngine();
-        test.WriteContent("Scenes/_Start.scene.json", StartScene);
-        test.WriteContent("Scenes/Play1.scene.json", PlayScene);
-        test.WriteContent("Scenes/Play2.scene.json", PlayScene);
-        Boot(test);
-        var container = (Container)SceneObject.Builder!;
+        var container = BootWithTwoPlayScenes(test);
 
         test.Engine.Scenes.LoadScene("Play1", LoadMode.Additive);
         var first = container.Resolve<SceneConfig>()!;
@@ -162,6 +154,16 @@ public class GameMainTests
     private const string PlayScene = """
         { "nodes": [ { "name": "SCENE_SETTINGS", "components": [ { "type": "Qim.Plinkets.Config.SceneConfig" } ] } ] }
         """;
+
+    /// <summary>Boots with the play scenes "Play1" and "Play2" in the content, each with its own scene settings.</summary>
+    private static Container BootWithTwoPlayScenes(ShellTestEngine test)
+    {
+        test.WriteContent("Scenes/_Start.scene.json", StartScene);
+        test.WriteContent("Scenes/Play1.scene.json", PlayScene);
+        test.WriteContent("Scenes/Play2.scene.json", PlayScene);
+        Boot(test);
+        return (Container)SceneObject.Builder!;
+    }
 
     /// <summary>Loads the start scene and runs its first frame with a recording analytics sender in place.</summary>
     private static RecordingSender Boot(ShellTestEngine test)
