@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
         var content = ContentLocator.Locate(options.ContentRoot);
         Folders = new DataFolders(options.DataDirectory ?? DataFolders.DefaultDataDirectory(), content);
         Resources = new ResourceStore(this, content);
+        BuiltInLoaders.Register(Resources);
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
         Routines = new RoutineRunner(Time);
         Lifecycle = new ComponentLifecycle(this);

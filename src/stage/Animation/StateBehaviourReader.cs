@@ -69,40 +69,13 @@ internal static class StateBehaviourReader
 
     private static Type? Resolve(string name, Action<string> warn)
     {
-        var matches = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        var type = Scenes.TypeByNameResolver.Resolve(name, typeof(StateMachineBehaviour), "state behaviour", out var error);
+        if (error is not null && !error.StartsWith("unknown", StringComparison.Ordinal))
         {
-            if (assembly.IsDynamic)
-            {
-                continue;
-            }
-
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-
-            foreach (var t in types)
-            {
-                if (t is { IsAbstract: false } && typeof(StateMachineBehaviour).IsAssignableFrom(t) && (t.FullName == name || t.Name == name))
-                {
-                    matches.Add(t);
-                }
-            }
+            warn(error);
         }
 
-        if (matches.Count > 1)
-        {
-            warn($"state behaviour name '{name}' is ambiguous; use the full name");
-            return null;
-        }
-
-        return matches.Count == 1 ? matches[0] : null;
+        return error is null ? type : null;
     }
 
     private static bool TryConvert(JsonElement value, Type type, out object? result)

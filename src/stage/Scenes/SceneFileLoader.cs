@@ -190,7 +190,7 @@ internal static class SceneFileLoader
             throw new SceneLoadException(file, node.Path, "a component needs a \"type\"");
         }
 
-        var type = ComponentTypeResolver.Resolve(typeName, out var error);
+        var type = TypeByNameResolver.Resolve(typeName, out var error);
         if (error is not null)
         {
             throw new SceneLoadException(file, node.Path, error);

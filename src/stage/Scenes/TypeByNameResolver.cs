@@ -2,48 +2,55 @@ using System.Reflection;
 
 namespace Stage.Scenes;
 
-/// <summary>Finds component types by full or short name across the loaded assemblies.</summary>
-internal static class ComponentTypeResolver
+/// <summary>Finds concrete types of a base type (components, state behaviours...) by full or short name across the loaded assemblies.</summary>
+internal static class TypeByNameResolver
 {
     private static readonly object Gate = new();
-    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
-    private static int _assemblyCount = -1;
+    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> ByBase = new();
+    private static readonly Dictionary<Type, int> AssemblyCounts = new();
 
-    public static Type Resolve(string name, out string? error)
+    public static Type Resolve(string name, out string? error) => Resolve(name, typeof(Component), "component type", out error);
+
+    /// <summary>The one concrete <paramref name="baseType"/> named so, or null with a message saying why not.</summary>
+    public static Type Resolve(string name, Type baseType, string kind, out string? error)
     {
         error = null;
-        var candidates = Lookup(name);
+        var candidates = Lookup(name, baseType);
         if (candidates is null)
         {
-            error = $"unknown component type '{name}'";
+            error = $"unknown {kind} '{name}'";
             return null!;
         }
 
         if (candidates.Count > 1)
         {
-            error = $"component type name '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName))}); use the full name";
+            error = $"{kind} name '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName))}); use the full name";
             return null!;
         }
 
         return candidates[0];
     }
 
-    private static List<Type>? Lookup(string name)
+    private static List<Type>? Lookup(string name, Type baseType)
     {
         lock (Gate)
         {
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (assemblies.Length != _assemblyCount || !_byName.ContainsKey(name))
+            ByBase.TryGetValue(baseType, out var byName);
+            AssemblyCounts.TryGetValue(baseType, out var count);
+            if (byName is null || assemblies.Length != count || !byName.ContainsKey(name))
             {
                 LoadReferencedAssemblies();
                 assemblies = AppDomain.CurrentDomain.GetAssemblies();
-                if (assemblies.Length != _assemblyCount)
+                if (byName is null || assemblies.Length != count)
                 {
-                    Rebuild(assemblies);
+                    byName = Rebuild(assemblies, baseType);
+                    ByBase[baseType] = byName;
+                    AssemblyCounts[baseType] = assemblies.Length;
                 }
             }
 
-            return _byName.TryGetValue(name, out var list) ? list : null;
+            return byName.TryGetValue(name, out var list) ? list : null;
         }
     }
 
@@ -70,7 +77,7 @@ internal static class ComponentTypeResolver
         }
     }
 
-    private static void Rebuild(Assembly[] assemblies)
+    private static Dictionary<string, List<Type>> Rebuild(Assembly[] assemblies, Type baseType)
     {
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
@@ -92,7 +99,7 @@ internal static class ComponentTypeResolver
 
             foreach (var t in types)
             {
-                if (t is null || t.IsAbstract || !typeof(Component).IsAssignableFrom(t))
+                if (t is null || t.IsAbstract || !baseType.IsAssignableFrom(t))
                 {
                     continue;
                 }
@@ -105,8 +112,7 @@ internal static class ComponentTypeResolver
             }
         }
 
-        _byName = map;
-        _assemblyCount = assemblies.Length;
+        return map;
     }
 
     private static void Add(Dictionary<string, List<Type>> map, string key, Type t)
