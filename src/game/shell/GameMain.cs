@@ -5,6 +5,7 @@ using Qim.Plinkets.Config;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Logging;
+using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Storage;
 
@@ -83,12 +84,14 @@ public sealed class GameMain : Component
             .RegisterSingleton<IInputController, InputController>()
             // AudioSettings; ObjectManipulator; ISurfaceFinder.
             .RegisterSceneObject<PlinketsConfig>("GameMain")
-            // The camera, GestureController and AnimatedZoomHelper on "Main Camera"; MusicController on "GameMain";
+            .RegisterSceneObject<Camera>("Main Camera")
+            // GestureController and AnimatedZoomHelper on "Main Camera"; MusicController on "GameMain";
             // ScrollController on "Scroll Controller"; MovableObjectSpawner on "MovableObjectSpawner".
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
-            // The UI camera ("UICamera"); TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
+            .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
+            // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
             // ObjectManipulatorFactory; EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");

@@ -8,6 +8,7 @@ using Qim.Plinkets;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
+using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Storage;
 
@@ -96,6 +97,8 @@ public class GameMainTests
         Assert.True(first.IsDestroyed);
         Assert.False(second.IsDestroyed);
         Assert.Same(test.Engine.Scenes.Find("SCENE_SETTINGS")!.GetComponent<SceneConfig>(), second);
+        Assert.Same(test.Engine.Scenes.Find("Main Camera")!.GetComponent<Camera>(), container.Resolve<Camera>());
+        Assert.Same(test.Engine.Scenes.Find("UI Root/Camera")!.GetComponent<Camera>(), container.Resolve<Camera>("UICamera"));
         Assert.True(test.Engine.Scenes.Find("GameMain").IsAlive());
     }
 
@@ -152,7 +155,10 @@ public class GameMainTests
     }
 
     private const string PlayScene = """
-        { "nodes": [ { "name": "SCENE_SETTINGS", "components": [ { "type": "Qim.Plinkets.Config.SceneConfig" } ] } ] }
+        { "nodes": [
+          { "name": "SCENE_SETTINGS", "components": [ { "type": "Qim.Plinkets.Config.SceneConfig" } ] },
+          { "name": "Main Camera", "components": [ { "type": "Stage.Rendering.Camera" } ] },
+          { "name": "UI Root", "children": [ { "name": "Camera", "components": [ { "type": "Stage.Rendering.Camera" } ] } ] } ] }
         """;
 
     /// <summary>Boots with the play scenes "Play1" and "Play2" in the content, each with its own scene settings.</summary>
