@@ -15,6 +15,8 @@ internal sealed record AppOptions
           --data-dir DIR      where the game keeps its data
                               (default: $XDG_DATA_HOME/Plinkets or ~/.local/share/Plinkets)
           --scene NAME        open the scene NAME instead of the boot scene
+          --tap X,Y@FRAME     tap the window at pixel X,Y (from the top left) on frame FRAME;
+                              may be given more than once (for unattended runs)
           --help              show this help and quit
         """;
 
@@ -27,6 +29,8 @@ internal sealed record AppOptions
     public string? SceneName { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public IReadOnlyList<Stage.Raylib.ScriptedTap> Taps { get; init; } = Array.Empty<Stage.Raylib.ScriptedTap>();
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -55,12 +59,12 @@ internal sealed record AppOptions
                 value = arg[(equals + 1)..];
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--scene"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--scene" or "--tap"))
             {
                 throw new UsageException($"unknown option \"{name}\"");
             }
 
-            if (!seen.Add(name))
+            if (!seen.Add(name) && name != "--tap")
             {
                 throw new UsageException($"option {name} is given more than once");
             }
@@ -85,6 +89,7 @@ internal sealed record AppOptions
                 "--frames" => options with { Frames = ParseFrames(value) },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, value) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, value) },
+                "--tap" => options with { Taps = [.. options.Taps, ParseTap(value)] },
                 _ => options with { SceneName = ParseSceneName(value) },
             };
         }
@@ -100,6 +105,21 @@ internal sealed record AppOptions
         }
 
         return frames;
+    }
+
+    private static Stage.Raylib.ScriptedTap ParseTap(string value)
+    {
+        var at = value.Split('@');
+        var xy = at[0].Split(',');
+        if (at.Length == 2 && xy.Length == 2
+            && int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
+            && int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
+            && long.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) && frame >= 1)
+        {
+            return new Stage.Raylib.ScriptedTap(frame, x, y);
+        }
+
+        throw new UsageException($"--tap needs X,Y@FRAME with whole numbers and a frame of 1 or more, not \"{value}\"");
     }
 
     private static string ParsePath(string name, string value)

@@ -32,6 +32,7 @@ internal static class GameRun
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            Taps = options.Taps,
         });
 
         try
@@ -52,6 +53,8 @@ internal static class GameRun
         });
         window.SyncDevice(engine.Device);
         window.AddDrawer(new SkyBackdrop());
+        using var ui = new Stage.Raylib.UI.UIDrawer(engine);
+        window.AddDrawer(ui);
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         var scene = options.SceneName ?? BootScene;

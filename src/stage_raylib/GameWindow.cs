@@ -165,6 +165,7 @@ public sealed class GameWindow : IDisposable
         if (tick)
         {
             _input.Feed(engine.Input.Feed, _height);
+            PlayScriptedTaps(engine.Input.Feed);
             engine.Tick(dt);
             foreach (var output in _audioOutputs)
             {
@@ -185,6 +186,18 @@ public sealed class GameWindow : IDisposable
         }
 
         Rl.EndDrawing();
+    }
+
+    private void PlayScriptedTaps(Stage.Input.InputFeed feed)
+    {
+        long frame = FrameCount + 1;
+        foreach (var tap in _options.Taps)
+        {
+            if (tap.Frame == frame || tap.Frame + 1 == frame)
+            {
+                feed.SetFinger(0, new System.Numerics.Vector2(tap.X, _height - tap.Y), down: tap.Frame == frame);
+            }
+        }
     }
 
     private void ApplyFrameRate(int requested)

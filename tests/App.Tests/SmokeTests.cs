@@ -24,4 +24,29 @@ public sealed class SmokeTests : IDisposable
         int colours = image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count();
         Assert.True(colours >= 16, $"The picture has only {colours} colour(s): nothing real was drawn.");
     }
+
+    [DisplayFact]
+    public void UIDemo_ATapOnTheStarButton_TurnsTheStarGold()
+    {
+        var before = _folder["shots/before.png"];
+        var after = _folder["shots/after.png"];
+        var untouched = AppProcess.Run(["--scene", "UIDemo", "--frames", "20", "--screenshot", before, "--data-dir", _folder["data"]]);
+        var tapped = AppProcess.Run(["--scene", "UIDemo", "--frames", "20", "--tap", "280,480@5", "--screenshot", after, "--data-dir", _folder["data"]]);
+
+        Assert.True(untouched.ExitCode == 0, untouched.Describe());
+        Assert.True(tapped.ExitCode == 0, tapped.Describe());
+        AssertColour((0xC0, 0xC0, 0xCC), Pixel(before, 170, 340));
+        AssertColour((0xFF, 0xC7, 0x1A), Pixel(after, 170, 340));
+    }
+
+    private static void AssertColour((int R, int G, int B) expected, (int R, int G, int B) actual) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3,
+            $"expected about {expected}, got {actual}");
+
+    private static (int R, int G, int B) Pixel(string png, int x, int y)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
 }

@@ -1,0 +1,9 @@
+namespace Stage.Graph;
+
+public enum GraphVariableType
+{
+    Int,
+    Float,
+    Bool,
+    String,
+}

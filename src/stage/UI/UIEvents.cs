@@ -1,0 +1,33 @@
+using Stage.Logging;
+using Stage.Scenes;
+
+namespace Stage.UI;
+
+/// <summary>Delivers input notifications to the active, enabled handlers on one node; a handler that throws is logged.</summary>
+public static class UIEvents
+{
+    public static void Notify<T>(SceneNode? node, Action<T> call) where T : class
+    {
+        if (!node.IsAlive() || !node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var handler in node.GetComponents<T>())
+        {
+            if (handler is Component c && !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(handler);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"UI handler {handler.GetType().Name} on '{node.Path}' failed: {e}", node);
+            }
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Stage.UI;
+
+public enum UIFillDirection
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,9 @@
+namespace Stage.UI;
+
+public enum UIFlip
+{
+    Nothing,
+    Horizontally,
+    Vertically,
+    Both,
+}

@@ -1,0 +1,10 @@
+namespace Stage.UI;
+
+public enum UIGridSorting
+{
+    None,
+    Alphabetic,
+    Horizontal,
+    Vertical,
+    Custom,
+}

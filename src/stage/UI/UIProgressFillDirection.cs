@@ -1,0 +1,9 @@
+namespace Stage.UI;
+
+public enum UIProgressFillDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,11 @@
+namespace Stage.UI;
+
+public enum UITweenMethod
+{
+    Linear,
+    EaseIn,
+    EaseOut,
+    EaseInOut,
+    BounceIn,
+    BounceOut,
+}

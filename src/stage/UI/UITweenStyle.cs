@@ -1,0 +1,8 @@
+namespace Stage.UI;
+
+public enum UITweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}

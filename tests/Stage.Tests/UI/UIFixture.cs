@@ -1,0 +1,108 @@
+using System.Numerics;
+using Stage.Scenes;
+using Stage.Tests.Support;
+using Stage.UI;
+
+namespace Stage.Tests.UI;
+
+/// <summary>
+/// An engine with an 800 x 600 screen and a UI root whose authored height is 600, so one UI unit is one pixel and
+/// UI point (0, 0) is the screen's centre (400, 300).
+/// </summary>
+public sealed class UIFixture : IDisposable
+{
+    public UIFixture(int screenWidth = 800, int screenHeight = 600, int manualHeight = 600)
+    {
+        Test = new TestEngine();
+        Engine.Device.ScreenWidth = screenWidth;
+        Engine.Device.ScreenHeight = screenHeight;
+        Test.EmptyScene();
+        RootNode = Engine.Scenes.CreateNode("UI Root");
+        Root = RootNode.AddComponent<UIRoot>();
+        Root.ManualHeight = manualHeight;
+        CameraNode = Engine.Scenes.CreateNode("Camera", RootNode);
+        Camera = CameraNode.AddComponent<UICamera>();
+        Step();
+    }
+
+    public TestEngine Test { get; }
+
+    public Engine Engine => Test.Engine;
+
+    public UISystem UI => UISystem.Of(Engine);
+
+    public SceneNode RootNode { get; }
+
+    public UIRoot Root { get; }
+
+    public SceneNode CameraNode { get; }
+
+    public UICamera Camera { get; }
+
+    public List<string> Journal { get; } = new();
+
+    public static Vector2 Screen(float x, float y) => new(400 + x, 300 + y);
+
+    /// <summary>A node with a widget and a hit box at a UI position; it records the input it receives in <see cref="Journal"/>.</summary>
+    public SceneNode Widget(string name, float x, float y, int width, int height, int depth = 0, SceneNode? parent = null, bool hit = true, bool record = true)
+    {
+        var node = Engine.Scenes.CreateNode(name, parent ?? RootNode);
+        node.LocalPosition = new Vector3(x, y, 0);
+        var w = node.AddComponent<UIWidget>();
+        w.Width = width;
+        w.Height = height;
+        w.Depth = depth;
+        if (hit)
+        {
+            node.AddComponent<UIHitBox>();
+        }
+
+        if (record)
+        {
+            node.AddComponent<InputRecorder>().Journal = Journal;
+        }
+
+        return node;
+    }
+
+    public void Step(int frames = 1) => Test.Step(frames, 1f / 60f);
+
+    public void Touch(Vector2 position, bool down = true, int finger = 0)
+    {
+        Engine.Input.Feed.SetFinger(finger, position, down);
+        Step();
+    }
+
+    public void Lift(Vector2 position, int finger = 0) => Touch(position, down: false, finger);
+
+    /// <summary>Presses at one point, drags to another in a few frames and lifts there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 5)
+    {
+        Touch(from);
+        for (var i = 1; i <= frames; i++)
+        {
+            Touch(Vector2.Lerp(from, to, i / (float)frames));
+        }
+
+        Lift(to);
+    }
+
+    public void Tap(Vector2 position)
+    {
+        Touch(position);
+        Lift(position);
+    }
+
+    public void Mouse(Vector2 position, bool? button = null)
+    {
+        Engine.Input.Feed.MousePosition = position;
+        if (button is { } b)
+        {
+            Engine.Input.Feed.SetMouseButton(0, b);
+        }
+
+        Step();
+    }
+
+    public void Dispose() => Test.Dispose();
+}
