@@ -21,8 +21,8 @@ public class AboveGroundTests : IDisposable
     public AboveGroundTests()
     {
         _world.Items.Add("TestDuck", new ItemInfo { FloatMethod = FloatMethod.FloatInWater });
-        _floor = Surface("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), "Floor");
-        _table = Surface("Table", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), "Table");
+        _floor = _world.Surface("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), "Floor");
+        _table = _world.Surface("Table", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), "Table");
         _item = _world.Item("TestDuck", new Vector3(0f, 10f, 0f), new Vector3(0.5f));
     }
 
@@ -58,7 +58,7 @@ public class AboveGroundTests : IDisposable
         Assert.Equal(AboveGroundTestResult.Found, AboveGroundTest(_item, _item.Rigidbody!, _floor, out var onFloor));
         AssertNear(new Vector3(0f, 0.25f, 0f), onFloor!.LandingPos);
 
-        var elsewhere = Surface("Shelf", new Vector3(10f, 2f, 0f), new Vector3(2f, 0.2f, 2f), "Shelf");
+        var elsewhere = _world.Surface("Shelf", new Vector3(10f, 2f, 0f), new Vector3(2f, 0.2f, 2f), "Shelf");
         Assert.Equal(AboveGroundTestResult.NotFound, AboveGroundTest(_item, _item.Rigidbody!, elsewhere, out _));
     }
 
@@ -89,15 +89,6 @@ public class AboveGroundTests : IDisposable
         AssertNear(new Vector3(0f, 0.25f, 0f), info.LandingPos);
         Assert.False(matrix.Collides(PlayLayerTable.Props, PlayLayerTable.Water));
         Assert.True(matrix.Collides(PlayLayerTable.Props, PlayLayerTable.SpaceChecker));
-    }
-
-    private SurfaceId Surface(string name, Vector3 position, Vector3 size, string tag)
-    {
-        var box = _world.Box(name, null, position, size, PlayLayerTable.Static, tag);
-        box.Node.SetActive(false);
-        var surface = box.Node.AddComponent<SurfaceId>();
-        box.Node.SetActive(true);
-        return surface;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -5,10 +5,13 @@ using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Handles;
+using Qim.Plinkets.Manipulation.Surface;
 using Stage;
 using Stage.Physics;
+using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.Manipulation.Support;
@@ -39,6 +42,54 @@ internal sealed class ManipulationWorld : IDisposable
     public FakeItemsConfig Items { get; } = new();
 
     public PhysicsWorld Physics => Engine.GetModule<PhysicsWorld>();
+
+    /// <summary>The camera the play scenes use: at (0, 5, 10), pitched 20 degrees down, 60 degrees of view.</summary>
+    public Camera Camera { get; private set; } = null!;
+
+    public AnimatedZoomHelper ZoomHelper { get; private set; } = null!;
+
+    /// <summary>
+    /// The constants on "GameMain", and "Main Camera" with its camera and lift-and-settle helper, registered as the
+    /// composition root registers them, with a new manipulator and surface finder per request.
+    /// </summary>
+    public ManipulationWorld WithCamera()
+    {
+        var gameMain = Node("GameMain", active: false);
+        gameMain.AddComponent<PlinketsConfig>();
+        gameMain.SetActive(true);
+        Builder
+            .RegisterType<ObjectManipulator>()
+            .RegisterType<ISurfaceFinder, SurfaceFinder>()
+            .RegisterSceneObject<PlinketsConfig>("GameMain")
+            .RegisterSceneObject<Camera>("Main Camera")
+            .RegisterSceneObject<AnimatedZoomHelper>("Main Camera");
+        var cameraNode = Node("Main Camera", position: new Vector3(0f, 5f, 10f), active: false);
+        cameraNode.EulerAngles = new Vector3(-20f, 0f, 0f);
+        cameraNode.Tag = "MainCamera";
+        Camera = cameraNode.AddComponent<Camera>();
+        ZoomHelper = cameraNode.AddComponent<AnimatedZoomHelper>();
+        cameraNode.SetActive(true);
+        Tick();
+        return this;
+    }
+
+    public ObjectManipulator Manipulator() => Builder.Resolve<ObjectManipulator>()!;
+
+    /// <summary>The screen pixel a world point projects to.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var screen = Camera.WorldToScreen(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    public SurfaceId Surface(string name, Vector3 position, Vector3 size, string tag, int layer = PlayLayerTable.Static)
+    {
+        var box = Box(name, null, position, size, layer, tag);
+        box.Node.SetActive(false);
+        var surface = box.Node.AddComponent<SurfaceId>();
+        box.Node.SetActive(true);
+        return surface;
+    }
 
     public SceneNode Node(string name, SceneNode? parent = null, Vector3 position = default, int layer = PlayLayerTable.Default, bool active = true)
     {
