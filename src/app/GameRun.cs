@@ -45,6 +45,8 @@ internal static class GameRun
             return ExitCodes.DataFolderUnusable;
         }
 
+        // Scenes name the game's components; the program itself never touches most of them.
+        TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
         using var engine = new Engine(new EngineOptions
         {
             ContentRoot = contentRoot,
@@ -53,7 +55,10 @@ internal static class GameRun
         });
         window.SyncDevice(engine.Device);
         window.AddDrawer(new SkyBackdrop());
-        using var ui = new Stage.Raylib.UI.UIDrawer(engine);
+        using var fonts = new Stage.Raylib.UI.RaylibFontLibrary(engine.Resources.ResourcesRoot);
+        using var sceneDrawer = new Stage.Raylib.Rendering.RaylibSceneDrawer(engine, fonts);
+        window.AddDrawer(sceneDrawer);
+        using var ui = new Stage.Raylib.UI.UIDrawer(engine, fonts);
         window.AddDrawer(ui);
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 

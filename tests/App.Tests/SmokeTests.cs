@@ -26,6 +26,18 @@ public sealed class SmokeTests : IDisposable
     }
 
     [DisplayFact]
+    public void DemoScene_DrawsItsShapesOverTheClearColour()
+    {
+        var shot = _folder["shots/demo.png"];
+        var run = AppProcess.Run(["--scene", "Demo", "--frames", "20", "--screenshot", shot, "--data-dir", _folder["data"]]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        AssertColour((0xBF, 0xE3, 0xF5), Pixel(shot, 640, 20));
+        AssertColour((0xE5, 0x39, 0x35), Pixel(shot, 390, 330));
+        AssertColour((0x7C, 0xC4, 0x6A), Pixel(shot, 640, 600));
+    }
+
+    [DisplayFact]
     public void UIDemo_ATapOnTheStarButton_TurnsTheStarGold()
     {
         var before = _folder["shots/before.png"];

@@ -9,5 +9,6 @@ internal static class BuiltInLoaders
     public static void Register(ResourceStore store)
     {
         Animation.AnimationModule.RegisterLoaders(store);
+        Rendering.RenderWorld.RegisterLoaders(store);
     }
 }

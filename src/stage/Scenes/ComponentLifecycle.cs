@@ -248,6 +248,9 @@ internal sealed class ComponentLifecycle
             case Component component:
                 DestroyComponent(component);
                 break;
+            default:
+                target.DestroyByEngine();
+                break;
         }
     }
 

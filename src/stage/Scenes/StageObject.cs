@@ -12,4 +12,9 @@ public abstract class StageObject
 
     /// <summary>True once destroyed. Game code tests presence with <see cref="StageObjectExtensions.IsAlive"/>.</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>How an object that is neither node nor component ends when the engine is asked to destroy it.</summary>
+    internal virtual void DestroyByEngine()
+    {
+    }
 }

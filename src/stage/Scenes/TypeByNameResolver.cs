@@ -3,16 +3,16 @@ using System.Reflection;
 namespace Stage.Scenes;
 
 /// <summary>Finds concrete types of a base type (components, state behaviours...) by full or short name across the loaded assemblies.</summary>
-internal static class TypeByNameResolver
+public static class TypeByNameResolver
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<Type, Dictionary<string, List<Type>>> ByBase = new();
     private static readonly Dictionary<Type, int> AssemblyCounts = new();
 
-    public static Type Resolve(string name, out string? error) => Resolve(name, typeof(Component), "component type", out error);
+    internal static Type Resolve(string name, out string? error) => Resolve(name, typeof(Component), "component type", out error);
 
     /// <summary>The one concrete <paramref name="baseType"/> named so, or null with a message saying why not.</summary>
-    public static Type Resolve(string name, Type baseType, string kind, out string? error)
+    internal static Type Resolve(string name, Type baseType, string kind, out string? error)
     {
         error = null;
         var candidates = Lookup(name, baseType);
@@ -54,25 +54,64 @@ internal static class TypeByNameResolver
         }
     }
 
+    private static readonly List<Assembly> Roots = new();
+
+    /// <summary>
+    /// Names an assembly whose types scene files may use, with everything it references. The program's own
+    /// references are followed anyway; this covers assemblies the program does not touch directly.
+    /// </summary>
+    public static void AddRoot(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            if (!Roots.Contains(assembly))
+            {
+                Roots.Add(assembly);
+                AssemblyCounts.Clear();
+            }
+        }
+    }
+
     private static void LoadReferencedAssemblies()
     {
-        var entry = Assembly.GetEntryAssembly();
-        if (entry is null)
+        var pending = new Stack<Assembly>(Roots);
+        if (Assembly.GetEntryAssembly() is { } entry)
         {
-            return;
+            pending.Push(entry);
         }
 
-        foreach (var reference in entry.GetReferencedAssemblies())
+        var seen = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.FullName ?? string.Empty), StringComparer.Ordinal);
+        var walked = new HashSet<Assembly>();
+        while (pending.Count > 0)
         {
-            try
+            var assembly = pending.Pop();
+            if (!walked.Add(assembly))
             {
-                Assembly.Load(reference);
+                continue;
             }
-            catch (IOException)
+
+            foreach (var reference in assembly.GetReferencedAssemblies())
             {
-            }
-            catch (BadImageFormatException)
-            {
+                // Framework assemblies hold no components; skipping them keeps the walk short.
+                if (reference.Name is null || reference.Name.StartsWith("System", StringComparison.Ordinal) || reference.Name.StartsWith("Microsoft", StringComparison.Ordinal) || reference.Name == "netstandard" || reference.Name == "mscorlib")
+                {
+                    continue;
+                }
+
+                try
+                {
+                    var loaded = Assembly.Load(reference);
+                    if (seen.Add(loaded.FullName ?? string.Empty) || !walked.Contains(loaded))
+                    {
+                        pending.Push(loaded);
+                    }
+                }
+                catch (IOException)
+                {
+                }
+                catch (BadImageFormatException)
+                {
+                }
             }
         }
     }

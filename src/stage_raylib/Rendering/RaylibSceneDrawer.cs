@@ -95,10 +95,12 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
             _depthWrite = null;
             Rlgl.EnableBackfaceCulling();
             Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+            // rlgl keeps one matrix stack for both modes, so pop in the reverse order of the pushes.
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
             Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.PopMatrix();
             _textures.EndFrame();
         }
     }

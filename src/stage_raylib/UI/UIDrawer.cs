@@ -16,11 +16,14 @@ public sealed class UIDrawer : IFrameDrawer, IDisposable
     private readonly UIDrawList _list = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly RaylibFontLibrary _fonts;
+    private readonly bool _ownsFonts;
 
-    public UIDrawer(Engine engine)
+    /// <summary>Draws the UI with the given fonts (shared with the scene drawer), or a library of its own.</summary>
+    public UIDrawer(Engine engine, RaylibFontLibrary? fonts = null)
     {
         _engine = engine;
-        _fonts = new RaylibFontLibrary(engine.Resources.ResourcesRoot);
+        _ownsFonts = fonts is null;
+        _fonts = fonts ?? new RaylibFontLibrary(engine.Resources.ResourcesRoot);
         UISystem.Of(engine).TextMeasurer = _fonts;
     }
 
@@ -75,7 +78,10 @@ public sealed class UIDrawer : IFrameDrawer, IDisposable
         }
 
         _textures.Clear();
-        _fonts.Dispose();
+        if (_ownsFonts)
+        {
+            _fonts.Dispose();
+        }
     }
 
     private void DrawText(in UIDrawItem item, int height)

@@ -22,13 +22,6 @@ public abstract class Renderer : Component
 
     private Material? _ownMaterial;
 
-    protected Renderer()
-    {
-        // A scene file sets texture fields right after making the component, so the texture loader that the
-        // render world registers must exist by then even when nothing else has asked for rendering yet.
-        Engine.Current?.GetModule<RenderWorld>();
-    }
-
     /// <summary>
     /// This renderer's own material: the first time it is asked for, a copy of <see cref="SharedMaterial"/> is made
     /// and used from then on, so writing to it never changes other renderers.

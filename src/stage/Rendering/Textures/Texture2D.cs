@@ -213,6 +213,8 @@ public sealed class Texture2D : StageObject
     /// Frees the pixels. Only the texture's one owner calls this; a shared resource texture is never destroyed,
     /// and a second call does nothing.
     /// </summary>
+    internal override void DestroyByEngine() => Destroy();
+
     public void Destroy()
     {
         if (IsDestroyed)
