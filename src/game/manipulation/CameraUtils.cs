@@ -4,6 +4,7 @@ using System.Numerics;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
+using Stage.Mathematics;
 using Stage.Physics;
 using Stage.Rendering;
 using Stage.Scenes;
@@ -71,6 +72,7 @@ public static class CameraUtils
             int drop = Layers.Drop.LayerIndex;
             bodyNode.Position = camera.Node.Position;
             matrix.SetCollides(bodyLayer, drop, true);
+            DebugLines.Ray(camera.Node.Position, direction * 100f, new Color(0f, 1f, 1f, 1f), 3f);
             try
             {
                 body.SweepTestAll(direction, hits, SweepLength);

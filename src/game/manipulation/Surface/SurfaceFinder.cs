@@ -4,6 +4,7 @@ using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;
+using Stage.Mathematics;
 using Stage.Physics;
 using Stage.Rendering;
 
@@ -20,6 +21,7 @@ public class SurfaceFinder : ISurfaceFinder
 
     private const float ProbeHeight = 100f;
     private const int OutwardProbes = 100;
+    private const float DebugSeconds = 10f;
 
     [Dependency]
     public Camera Camera { get; set; } = null!;
@@ -45,6 +47,7 @@ public class SurfaceFinder : ISurfaceFinder
             node.Position = Camera.Node.Position;
             if (SurfaceHelper.MultiSweep(body, direction, out var hit))
             {
+                DebugLines.Line(Camera.Node.Position, hit.Point, Color.Green, DebugSeconds);
                 var surface = SurfaceHelper.SurfaceOf(hit);
                 if (surface is not null && !SurfaceHelper.IsPermitted(mo, surface, hit.Collider.Layer))
                 {
@@ -113,6 +116,7 @@ public class SurfaceFinder : ISurfaceFinder
             }
         }
 
+        DebugLines.Line(idealPosition, idealPosition + raise, Color.Red, DebugSeconds);
         Log.Info("SurfaceFinder: Not found enough place for drop " + node.Name, node);
         return null;
     }

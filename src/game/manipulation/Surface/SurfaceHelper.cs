@@ -2,7 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Qim.Plinkets.Manipulation.Controllers;
+using Stage.Mathematics;
 using Stage.Physics;
+using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Surface;
@@ -13,6 +15,8 @@ public static class SurfaceHelper
     private const string WallTag = "Wall";
     private const string FloorTag = "Floor";
     private const float CoverMargin = 0.2f;
+    private const float DebugSeconds = 10f;
+    private const float ProbeLineLength = 100f;
 
     // Shared by the sweeps of one thread; a multi-hit sequence is consumed before the next one starts.
     [ThreadStatic]
@@ -133,6 +137,7 @@ public static class SurfaceHelper
                 if (IsPermitted(mo, surface, node.Layer) && (surface == idealSurface || (first && surface.Node.Tag == FloorTag)))
                 {
                     var probe = mo.Node.Position;
+                    DebugLines.Line(probe, probe + down * hit.Distance, Color.Yellow, DebugSeconds);
                     surfaceInfo = new SurfaceInfo
                     {
                         LandingPos = probe + down * hit.Distance,
@@ -152,6 +157,7 @@ public static class SurfaceHelper
             }
         }
 
+        DebugLines.Ray(mo.Node.Position, down * ProbeLineLength, Color.Red, DebugSeconds);
         return AboveGroundTestResult.NotFound;
     }
 
