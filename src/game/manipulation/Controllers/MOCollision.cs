@@ -56,12 +56,9 @@ public sealed class MOCollision
         set
         {
             Apply(value);
-            foreach (var nested in _owner.Node.GetComponentsInChildren<MovableObject>())
+            foreach (var held in _owner.HeldItems())
             {
-                if (nested != _owner && nested.Collision is not null)
-                {
-                    nested.Collision.Apply(value);
-                }
+                held.Collision.Apply(value);
             }
         }
     }

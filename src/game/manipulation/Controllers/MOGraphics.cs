@@ -36,12 +36,9 @@ public sealed class MOGraphics
         set
         {
             Apply(value);
-            foreach (var nested in _mo.Node.GetComponentsInChildren<MovableObject>())
+            foreach (var held in _mo.HeldItems())
             {
-                if (nested != _mo && nested.Graphics is not null)
-                {
-                    nested.Graphics.Apply(value);
-                }
+                held.Graphics.Apply(value);
             }
         }
     }

@@ -357,4 +357,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         _itemInfo.StateChanges.TryGetValue(other, out var changes) ? new List<StateChange>(changes) : new List<StateChange>();
 
     public void OnInteractionComplete(InteractiveObject otherObject) => InteractionComplete?.Invoke(otherObject);
+
+    /// <summary>The other items on the active objects below this one (held in its slots, at any depth) that have their parts.</summary>
+    internal List<MovableObject> HeldItems()
+    {
+        var items = GetComponentsInChildren<MovableObject>();
+        items.RemoveAll(item => item == this || item.Collision is null || item.Graphics is null);
+        return items;
+    }
 }
