@@ -1,0 +1,79 @@
+using Qim.Plinkets.PictureMaker.Build;
+
+namespace Qim.Plinkets.PictureMaker.Tests;
+
+public sealed class BuilderTests : IDisposable
+{
+    private const string Dot = """{ "size": [24, 24], "shapes": [ { "type": "circle", "center": [12, 12], "radius": 6, "fill": "#FFAA00FF" } ] }""";
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "picturemaker-" + Guid.NewGuid().ToString("N"));
+
+    public BuilderTests()
+    {
+        Directory.CreateDirectory(Art("Kitchen"));
+        File.WriteAllText(Art("Kitchen/Egg.json"), Dot);
+        File.WriteAllText(Art("Kitchen/Pea.json"), Dot.Replace("#FFAA00FF", "#30C040FF", StringComparison.Ordinal));
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void SecondRun_WritesNothing_AndAChangedDescription_RewritesOnlyItsPicture()
+    {
+        var first = PictureBuilder.Build(Art(""), Out(""), prune: false);
+        Assert.Equal(new[] { "Kitchen/Egg.png", "Kitchen/Egg.picture.json", "Kitchen/Pea.png", "Kitchen/Pea.picture.json" }, first.Written);
+        Assert.NotNull(PngFiles.Decode(File.ReadAllBytes(Out("Kitchen/Egg.png"))));
+
+        var second = PictureBuilder.Build(Art(""), Out(""), prune: false);
+        Assert.Empty(second.Written);
+        Assert.Equal(4, second.Unchanged.Count);
+
+        File.WriteAllText(Art("Kitchen/Pea.json"), Dot.Replace("#FFAA00FF", "#3040C0FF", StringComparison.Ordinal));
+        var third = PictureBuilder.Build(Art(""), Out(""), prune: false);
+        Assert.Equal(new[] { "Kitchen/Pea.png" }, third.Written);
+    }
+
+    [Fact]
+    public void BrokenDescription_IsReported_AndTheOthersAreStillWritten()
+    {
+        File.WriteAllText(Art("Kitchen/Egg.json"), Dot.Replace("#FFAA00FF", "#FFAA", StringComparison.Ordinal));
+
+        var report = PictureBuilder.Build(Art(""), Out(""), prune: true);
+
+        var error = Assert.Single(report.Errors);
+        Assert.Contains("Egg.json: shapes[0] (circle): 'fill': bad colour '#FFAA'", error, StringComparison.Ordinal);
+        Assert.True(File.Exists(Out("Kitchen/Pea.png")));
+    }
+
+    [Fact]
+    public void FilesNoDescriptionMakes_AreReported_AndDeletedOnlyWhenPruning()
+    {
+        PictureBuilder.Build(Art(""), Out(""), prune: false);
+        File.Delete(Art("Kitchen/Pea.json"));
+
+        var kept = PictureBuilder.Build(Art(""), Out(""), prune: false);
+        Assert.Equal(new[] { "Kitchen/Pea.picture.json", "Kitchen/Pea.png" }, kept.Orphans);
+        Assert.True(File.Exists(Out("Kitchen/Pea.png")));
+
+        var pruned = PictureBuilder.Build(Art(""), Out(""), prune: true);
+        Assert.Equal(2, pruned.Deleted.Count);
+        Assert.False(File.Exists(Out("Kitchen/Pea.png")));
+        Assert.True(File.Exists(Out("Kitchen/Egg.png")));
+    }
+
+    [Fact]
+    public void PictureThatDiffersBeyondTheTolerance_IsNotCurrent()
+    {
+        var picture = Pictures.Render(Dot);
+        var png = PngFiles.Encode(picture.Whole);
+        Assert.True(PngFiles.Matches(png, picture.Whole));
+
+        var changed = picture.Whole.Rgba.ToArray();
+        changed[(12 * 24 + 12) * 4 + 1] -= 3;
+        Assert.False(PngFiles.Matches(png, picture.Whole with { Rgba = changed }));
+        Assert.False(PngFiles.Matches(new byte[] { 1, 2, 3 }, picture.Whole));
+    }
+
+    private string Art(string path) => Path.Combine(_root, "art", path);
+
+    private string Out(string path) => Path.Combine(_root, "out", path);
+}
