@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using MotorDI;
 
 namespace Qim.Plinkets.Statistics;
 
@@ -15,6 +16,12 @@ public sealed class StatsCollector : IDisposable
     private string _scene = string.Empty;
     private string _editorCharacter = string.Empty;
 
+    /// <summary>The container's collector: a first start is the composition root's <see cref="GameMain.FirstRun"/>.</summary>
+    public StatsCollector()
+        : this(static () => GameMain.FirstRun)
+    {
+    }
+
     /// <param name="isFirstRun">Whether this process is the game's first start (the composition root's first-run flag).</param>
     public StatsCollector(Func<bool> isFirstRun)
     {
@@ -22,6 +29,7 @@ public sealed class StatsCollector : IDisposable
     }
 
     /// <summary>The one sender of this build, registered under the key name "GoogleAnalytics".</summary>
+    [Dependency("GoogleAnalytics")]
     public IStatSender? GaStatSender { get; set; }
 
     /// <summary>Once per run: starts the senders, registers a first start, then logs in.</summary>

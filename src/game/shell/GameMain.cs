@@ -1,0 +1,105 @@
+using System;
+using MotorDI;
+using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Statistics;
+using Qim.Plinkets.UserInput;
+using Stage.Logging;
+using Stage.Rendering;
+using Stage.Scenes;
+using Stage.Storage;
+
+namespace Qim.Plinkets;
+
+/// <summary>
+/// The composition root, on "GameMain" of the start scene. At creation it notes whether this is the game's first
+/// start and builds the one global container with every service and named scene object; then it keeps itself
+/// across scene loads, ticks the input service every frame and makes the container forget the old scene's objects
+/// after every load.
+/// </summary>
+// The container must exist before any SceneObject asks to be filled, so this is created first in its scene.
+[ExecutionOrder(CreationOrder)]
+public sealed class GameMain : Component
+{
+    public const string FirstRunKey = "first_run";
+
+    /// <summary>Creation and frame order: before every other component of the start scene.</summary>
+    public const int CreationOrder = -10000;
+
+    [ThreadStatic]
+    private static bool _firstRun;
+
+    private SceneObjectBuilder? _container;
+    private IInputController? _inputController;
+
+    /// <summary>
+    /// True when the settings store had no "first_run" key when the game started; set once at creation. Per thread,
+    /// like the engine's current instance: the game has one main thread, parallel test engines stay apart.
+    /// </summary>
+    public static bool FirstRun
+    {
+        get => _firstRun;
+        private set => _firstRun = value;
+    }
+
+    protected override void OnCreated()
+    {
+        var settings = Engine.GetModule<SettingsModule>().Store;
+        FirstRun = !settings.HasKey(FirstRunKey);
+        settings.SetInt(FirstRunKey, 1);
+        settings.Flush();
+
+        _container = new SceneObjectBuilder();
+        Register(_container);
+    }
+
+    protected override void OnSceneStart()
+    {
+        Engine.Scenes.KeepAcrossLoads(Node);
+        _inputController = Container.Resolve<IInputController>();
+        Container.Resolve<StatsCollector>()!.Init();
+    }
+
+    protected override void OnFrame() => _inputController?.Update();
+
+    protected override void OnSceneLoaded(Scene scene) => SceneDependentCache.Clear();
+
+    protected override void OnQuit() => Container.Resolve<StatsCollector>()!.Dispose();
+
+    // The container lives as long as this object; its scene registrations stop following the scene cache with it.
+    protected override void OnDestroyed() => _container?.Dispose();
+
+    private SceneObjectBuilder Container =>
+        _container ?? throw new InvalidOperationException("GameMain has not been created: its container does not exist yet.");
+
+    /// <summary>
+    /// Every service and named scene object, in this fixed order; a later registration under an equal key replaces
+    /// an earlier one, and a scene object is looked up only when first asked for.
+    /// </summary>
+    private static void Register(SceneObjectBuilder container)
+    {
+        // Registrations of the other subsystems go in their places, marked below.
+        container
+            .RegisterInstance<Container>(container)
+            .RegisterSingleton<IInputController, InputController>()
+            // AudioSettings; ObjectManipulator; ISurfaceFinder.
+            .RegisterSceneObject<PlinketsConfig>("GameMain")
+            .RegisterSceneObject<Camera>("Main Camera")
+            // GestureController and AnimatedZoomHelper on "Main Camera"; MusicController on "GameMain";
+            // ScrollController on "Scroll Controller"; MovableObjectSpawner on "MovableObjectSpawner".
+            .RegisterSingleton<IItemsConfig, ItemsConfig>()
+            // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
+            .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
+            .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
+            // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
+            // ObjectManipulatorFactory; EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
+            .RegisterSingleton<StatsCollector>()
+            .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");
+        // CloudSaveManager; NotificationManager; UiCreditsBuilder; SceneNavigationHelper on "UIController";
+        // MarketController; IBannerSystem.
+
+        Log.Info("Using native touches");
+        container.RegisterSingleton<ITouchProvider, MotorTouchProvider>();
+        // ICloudSaveController.
+    }
+}
