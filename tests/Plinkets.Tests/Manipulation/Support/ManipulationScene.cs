@@ -27,10 +27,6 @@ internal sealed class ManipulationScene : IDisposable
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
         Engine.Device.Dpi = 160f;
-        Engine.Scenes.CreateScene("Boot");
-        var root = Engine.Scenes.CreateNode("Test Root");
-        root.AddComponent<TestSceneRoot>();
-        Engine.Scenes.KeepAcrossLoads(root);
         Engine.Scenes.LoadScene("ManipulationTest");
         Tick();
     }
