@@ -1,7 +1,10 @@
 using System;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Surface;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Logging;
@@ -44,6 +47,8 @@ public sealed class GameMain : Component
 
     protected override void OnCreated()
     {
+        // The game's layer names and collision pairs, before any scene object resolves a layer.
+        PlayLayerTable.Apply(Engine);
         var settings = Engine.GetModule<SettingsModule>().Store;
         FirstRun = !settings.HasKey(FirstRunKey);
         settings.SetInt(FirstRunKey, 1);
@@ -82,17 +87,23 @@ public sealed class GameMain : Component
         container
             .RegisterInstance<Container>(container)
             .RegisterSingleton<IInputController, InputController>()
-            // AudioSettings; ObjectManipulator; ISurfaceFinder.
+            // AudioSettings.
+            .RegisterType<ObjectManipulator>()
+            .RegisterType<ISurfaceFinder, SurfaceFinder>()
             .RegisterSceneObject<PlinketsConfig>("GameMain")
             .RegisterSceneObject<Camera>("Main Camera")
-            // GestureController and AnimatedZoomHelper on "Main Camera"; MusicController on "GameMain";
-            // ScrollController on "Scroll Controller"; MovableObjectSpawner on "MovableObjectSpawner".
+            .RegisterSceneObject<GestureController>("Main Camera")
+            .RegisterSceneObject<AnimatedZoomHelper>("Main Camera")
+            // MusicController on "GameMain".
+            .RegisterSceneObject<ScrollController>("Scroll Controller")
+            // MovableObjectSpawner on "MovableObjectSpawner".
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
-            // ObjectManipulatorFactory; EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
+            .RegisterInstance(new ObjectManipulatorFactory(container))
+            // EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");
         // CloudSaveManager; NotificationManager; UiCreditsBuilder; SceneNavigationHelper on "UIController";

@@ -1,0 +1,99 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Qim.Plinkets.CameraControllers;
+using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Controllers;
+using Stage;
+using Stage.Rendering;
+using Stage.Scenes;
+
+namespace Plinkets.Tests.Manipulation.Support;
+
+/// <summary>
+/// The scene "ManipulationTest" from the game's content, played headless: fingers go in through the engine's
+/// input feed, and every <see cref="Tick"/> is one frame of <see cref="Frame"/> seconds.
+/// </summary>
+internal sealed class ManipulationScene : IDisposable
+{
+    public const float Frame = 1f / 50f;
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-scene-" + Guid.NewGuid().ToString("N"));
+    private Vector2 _finger;
+
+    public ManipulationScene()
+    {
+        Engine = new Engine(new EngineOptions { DataDirectory = _data, Seed = 3 });
+        Engine.Device.ScreenWidth = 1280;
+        Engine.Device.ScreenHeight = 720;
+        Engine.Device.Dpi = 160f;
+        Engine.Scenes.LoadScene("ManipulationTest");
+        Tick();
+    }
+
+    public Engine Engine { get; }
+
+    public Camera Camera => Find("Scroll Controller/Main Camera").GetComponent<Camera>()!;
+
+    public ScrollController Rig => Find("Scroll Controller").GetComponent<ScrollController>()!;
+
+    public GestureController Gesture => Find("Scroll Controller/Main Camera").GetComponent<GestureController>()!;
+
+    public SceneNode Find(string path) => Engine.Scenes.Find(path) ?? throw new InvalidOperationException("no node " + path);
+
+    public MovableObject Item(string name) => Find("PROPS/" + name).GetComponent<MovableObject>()!;
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The world point under the finger at a distance along the camera's ray.</summary>
+    public Vector3 RayPoint(Vector2 finger, float distance) => Camera.ScreenPointToRay(finger).PointAt(distance);
+
+    public void Down(Vector2 position)
+    {
+        _finger = position;
+        Engine.Input.Feed.SetFinger(0, position, true);
+        Tick();
+    }
+
+    /// <summary>Moves the finger in equal steps, one per frame.</summary>
+    public void Move(Vector2 to, int frames)
+    {
+        var from = _finger;
+        for (int i = 1; i <= frames; i++)
+        {
+            _finger = Vector2.Lerp(from, to, i / (float)frames);
+            Engine.Input.Feed.SetFinger(0, _finger, true);
+            Tick();
+        }
+    }
+
+    public void Up()
+    {
+        Engine.Input.Feed.SetFinger(0, _finger, false);
+        Tick();
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(Frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
