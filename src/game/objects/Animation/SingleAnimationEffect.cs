@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.Manipulation;
 using Stage.Logging;
 using Stage.Scenes;
 

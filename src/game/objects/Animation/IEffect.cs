@@ -1,9 +1,0 @@
-using System;
-
-namespace Qim.Plinkets.Animation;
-
-/// <summary>An effect that plays and then calls its end callback exactly once.</summary>
-public interface IEffect
-{
-    void Play(Action onAnimationEnd);
-}
