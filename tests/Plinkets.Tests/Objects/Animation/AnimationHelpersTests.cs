@@ -1,4 +1,5 @@
 using System.Numerics;
+using Plinkets.Tests.Manipulation.Support;
 using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Animation;
@@ -45,6 +46,46 @@ public sealed class AnimationHelpersTests : System.IDisposable
 
         Assert.Single(cap.Messages(LogLevel.Error), "Origin transform not set in Lost");
         Assert.Equal(new Vector3(1, 1, 1), follower.Node.Position);
+    }
+
+    [Fact]
+    public void AnItemPartFollowsItsOriginOnlyWhileTheItemIsInASlot()
+    {
+        using var world = new ManipulationWorld();
+        var origin = world.Node("Hook", position: new Vector3(3, 2, 1));
+        ApplyTransformIfAttachedToSlot? part = null;
+        var item = world.Item("Cup", new Vector3(0, 1, 0), Vector3.One, build: root =>
+        {
+            var handle = world.Node("Handle", root, new Vector3(0.5f, 0, 0));
+            handle.LocalEulerAngles = new Vector3(0, 0, 30);
+            part = handle.AddComponent<ApplyTransformIfAttachedToSlot>();
+            part.Origin = origin;
+        });
+        world.Tick();
+        Assert.Equal(new Vector3(0.5f, 1, 0), part!.Node.Position);
+
+        item.IsAttached = true;
+        world.Tick();
+        Assert.Equal(origin.Position, part.Node.Position);
+
+        item.IsAttached = false;
+        world.Tick();
+        Assert.Equal(new Vector3(0.5f, 0, 0), part.Node.LocalPosition);
+        Assert.Equal(30f, part.Node.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void AnAttachedTransformOutsideAnItemLogsAndStaysPut()
+    {
+        using var cap = new LogCapture();
+        var part = _test.Engine.Scenes.CreateNode("Loose").AddComponent<ApplyTransformIfAttachedToSlot>();
+        part.Origin = _test.Engine.Scenes.CreateNode("Origin");
+        part.Origin.Position = new Vector3(1, 2, 3);
+
+        _test.Step(2);
+
+        Assert.True(cap.Contains(LogLevel.Error, "This component works only with MovableObjects"));
+        Assert.Equal(Vector3.Zero, part.Node.Position);
     }
 
     [Fact]
