@@ -1,0 +1,113 @@
+using System;
+using System.Numerics;
+using System.Reflection;
+using Plinkets.Tests.Manipulation.Support;
+using Qim.Plinkets;
+using Qim.Plinkets.Animation;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.State;
+using Stage.Animation;
+using Stage.Resources;
+using Stage.Scenes;
+
+namespace Plinkets.Tests.Objects.Support;
+
+/// <summary>
+/// Characters as the play scenes hold them, on the game's own character animator: an item with a mouth slot, two
+/// hand slots and an animation controller, built in code over the manipulation's headless world.
+/// </summary>
+internal sealed class CharacterRig : IDisposable
+{
+    public const string Controller = "Animators/Characters/Character";
+
+    public CharacterRig()
+    {
+        World = new ManipulationWorld(ContentLocator.Locate());
+        World.Items.Add("Cup", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        World.Items.Add("Pot", new ItemInfo { Type = ItemType.CanBePlacedToHand, HandState = HandState.LeftHand });
+    }
+
+    public ManipulationWorld World { get; }
+
+    /// <summary>A character of controller type <typeparamref name="T"/>; <paramref name="configure"/> runs before it is created.</summary>
+    public T Character<T>(string name = "CHA_Zem", bool movable = true, Action<SceneNode, T>? configure = null)
+        where T : HandLessCharAnimationController, new()
+    {
+        var root = World.Node(name, position: new Vector3(0f, 0.5f, 0f), layer: PlayLayerTable.Props, active: false);
+        if (movable)
+        {
+            root.AddComponent<Stage.Physics.Rigidbody>();
+            root.AddComponent<CharacterMovableObject>();
+            World.Box("Collision", root, Vector3.Zero, Vector3.One, PlayLayerTable.Props);
+        }
+
+        World.Node("Graphics", root);
+        root.AddComponent<Animator>().ControllerPath = Controller;
+        var controller = root.AddComponent<T>();
+        Set(controller, "_mouth", Slot("Mouth", root));
+        if (controller is CharacterAnimationController)
+        {
+            Set(controller, "_leftHand", Slot("HandLeft", root));
+            Set(controller, "_rightHand", Slot("HandRight", root));
+        }
+
+        configure?.Invoke(root, controller);
+        root.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>A small item the hands can hold.</summary>
+    public MovableObject Item(string id = "Cup") => World.Item(id, new Vector3(3f, 0.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+
+    /// <summary>Drops <paramref name="item"/> into <paramref name="slot"/> the way a finger does.</summary>
+    public static SlotAcceptResult Drop(SlotDropDetector slot, MovableObject item)
+    {
+        var position = Vector3.Zero;
+        return slot.Accept(item, ref position, new AcceptInfo(AcceptType.AcceptByPoint));
+    }
+
+    /// <summary>A whole drag of the character ending as <paramref name="end"/>, with <paramref name="whileDragged"/> in between.</summary>
+    public static void Drag(HandLessCharAnimationController character, DropType end, Action? whileDragged = null)
+    {
+        var item = character.GetComponent<MovableObject>()!;
+        item.OnDragStarted();
+        whileDragged?.Invoke();
+        item.OnDragFinish();
+        item.OnDragFinished(new DropInfo(end, null));
+    }
+
+    public static ObjectState Saved(params (string Key, object Value)[] values)
+    {
+        var state = new ObjectState();
+        foreach (var (key, value) in values)
+        {
+            state[key] = value;
+        }
+
+        return state;
+    }
+
+    /// <summary>Sets a serialized field as scene data would.</summary>
+    public static void Set(object target, string field, object? value)
+    {
+        for (var type = target.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public) is { } info)
+            {
+                info.SetValue(target, value);
+                return;
+            }
+        }
+
+        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
+    }
+
+    public void Tick(int frames = 1) => World.Tick(frames);
+
+    public void Dispose() => World.Dispose();
+
+    private SlotDropDetector Slot(string name, SceneNode parent) => World.Node(name, parent).AddComponent<SlotDropDetector>();
+}
