@@ -1,0 +1,6 @@
+namespace Qim.Plinkets.Manipulation.Controllers;
+
+/// <summary>Base of the controllers of fixed scene objects.</summary>
+public abstract class StaticObject : InteractiveObjectController
+{
+}

@@ -1,0 +1,142 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Stage.Scenes;
+
+namespace Qim.Plinkets.Manipulation.Drop;
+
+/// <summary>
+/// A place that holds at most one item: it takes items by their flags and two name lists, asks its owning
+/// controller, and makes the item its child.
+/// </summary>
+public class SlotDropDetector : InteractiveDropObject, IDropDetector
+{
+    /// <summary>Designer identifier the hint rules match against.</summary>
+    public string Id = string.Empty;
+
+    [Serialized]
+    private ItemType _acceptedFlags = ItemType.CanBePlacedToHand;
+
+    [Serialized]
+    private List<string> _forceAcceptList = new();
+
+    [Serialized]
+    private List<string> _forceRejectList = new();
+
+    private bool _acceptEnabled = true;
+    private ISlotAcceptor? _slotAcceptor;
+
+    /// <summary>Raised when the held item leaves the slot, while <see cref="AttachedMovableObject"/> still names it.</summary>
+    public event Action<SlotDropDetector, MovableObject>? OnSlotRejectedCallback;
+
+    /// <summary>Raised after the slot took an item by a drop.</summary>
+    public event Action<SlotDropDetector, MovableObject>? OnSlotAcceptCallback;
+
+    public ItemType AcceptedFlags
+    {
+        get => _acceptedFlags;
+        set => _acceptedFlags = value;
+    }
+
+    /// <summary>The slot takes new items only while set.</summary>
+    public bool AcceptEnabled
+    {
+        set => _acceptEnabled = value;
+    }
+
+    public MovableObject? AttachedMovableObject { get; set; }
+
+    /// <summary>The held item is a character or a pet.</summary>
+    public bool CharacterIn => AttachedMovableObject is CharacterMovableObject or PetMovableObject;
+
+    protected override void OnCreatedInjected()
+    {
+        base.OnCreatedInjected();
+        _slotAcceptor = Node.FindParentInMovable<ISlotAcceptor>();
+    }
+
+    public override bool CanAccept(MovableObject otherObject)
+    {
+        if (AttachedMovableObject.IsAlive() || !_acceptEnabled || IsDestroying)
+        {
+            return false;
+        }
+
+        var name = otherObject.Node.Name;
+        if (_forceRejectList.Contains(name))
+        {
+            return false;
+        }
+
+        return ItemTypeHelper.HasAnyFlag(_acceptedFlags, otherObject.ItemCurrentFlags) || _forceAcceptList.Contains(name);
+    }
+
+    public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
+    {
+        if (base.Accept(otherObject, ref resultPos, info) == SlotAcceptResult.DontAccept)
+        {
+            return SlotAcceptResult.DontAccept;
+        }
+
+        AttachedMovableObject = otherObject;
+        if (_slotAcceptor is not null)
+        {
+            switch (_slotAcceptor.OnSlotAccept(otherObject, this))
+            {
+                case SlotAcceptResult.FakeAccept:
+                    AttachedMovableObject = null;
+                    resultPos = Node.Position;
+                    return SlotAcceptResult.FakeAccept;
+                case SlotAcceptResult.DontAccept:
+                    AttachedMovableObject = null;
+                    return SlotAcceptResult.DontAccept;
+            }
+        }
+
+        // The acceptor may have swapped the held item.
+        var item = AttachedMovableObject ?? otherObject;
+        InnerAccept(item);
+        OnSlotAcceptCallback?.Invoke(this, item);
+        resultPos = item.HandleProvider is { } handles ? handles.CheckSlotForHandle(this) : Node.Position;
+        return SlotAcceptResult.Accept;
+    }
+
+    /// <summary>Attaches the item: child of the slot (world pose kept), attached, the slot's own colliders off.</summary>
+    public virtual void InnerAccept(MovableObject otherObject)
+    {
+        AttachedMovableObject = otherObject;
+        otherObject.Node.SetParent(Node, keepWorldPose: true);
+        otherObject.IsAttached = true;
+        SetEnabled(false);
+    }
+
+    /// <summary>Lets the held item go: it leaves the slot (world pose kept), is no longer attached, the slot's colliders come back.</summary>
+    public virtual void Reject()
+    {
+        var item = AttachedMovableObject;
+        if (!item.IsAlive())
+        {
+            AttachedMovableObject = null;
+            return;
+        }
+
+        item.Node.SetParent(null, keepWorldPose: true);
+        item.IsAttached = false;
+        SetEnabled(true);
+        _slotAcceptor?.OnSlotRejected(item, this);
+        OnSlotRejectedCallback?.Invoke(this, item);
+        AttachedMovableObject = null;
+    }
+
+    /// <summary>Takes an item without asking anyone, then lets its handles place it.</summary>
+    public virtual void ForceAccept(MovableObject otherObject)
+    {
+        InnerAccept(otherObject);
+        otherObject.HandleProvider?.OnPlaced(otherObject);
+    }
+
+    /// <summary>Replaces the held-item reference only.</summary>
+    public void ChangeAttachedMO(MovableObject newObject) => AttachedMovableObject = newObject;
+}

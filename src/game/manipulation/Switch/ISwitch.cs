@@ -1,0 +1,7 @@
+namespace Qim.Plinkets.Manipulation.Switch;
+
+/// <summary>A switch a tap detector flips.</summary>
+public interface ISwitch
+{
+    void Switch();
+}
