@@ -2,6 +2,8 @@ using System;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Spawn;
+using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Logging;
@@ -86,13 +88,15 @@ public sealed class GameMain : Component
             .RegisterSceneObject<PlinketsConfig>("GameMain")
             .RegisterSceneObject<Camera>("Main Camera")
             // GestureController and AnimatedZoomHelper on "Main Camera"; MusicController on "GameMain";
-            // ScrollController on "Scroll Controller"; MovableObjectSpawner on "MovableObjectSpawner".
+            // ScrollController on "Scroll Controller".
+            .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner")
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
-            // ObjectManipulatorFactory; EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
+            // ObjectManipulatorFactory; EditorConfig; IStateSerializer on "SceneController".
+            .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");
         // CloudSaveManager; NotificationManager; UiCreditsBuilder; SceneNavigationHelper on "UIController";
