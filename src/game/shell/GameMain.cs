@@ -68,7 +68,7 @@ public sealed class GameMain : Component
 
     protected override void OnQuit() => Container.Resolve<StatsCollector>()!.Dispose();
 
-    // The container lives as long as the game; a test engine that ends drops its scene registrations here.
+    // The container lives as long as this object; its scene registrations stop following the scene cache with it.
     protected override void OnDestroyed() => _container?.Dispose();
 
     private SceneObjectBuilder Container =>
