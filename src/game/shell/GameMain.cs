@@ -5,6 +5,8 @@ using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Surface;
+using Qim.Plinkets.Spawn;
+using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Logging;
@@ -96,14 +98,15 @@ public sealed class GameMain : Component
             .RegisterSceneObject<AnimatedZoomHelper>("Main Camera")
             // MusicController on "GameMain".
             .RegisterSceneObject<ScrollController>("Scroll Controller")
-            // MovableObjectSpawner on "MovableObjectSpawner".
+            .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner")
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
             .RegisterInstance(new ObjectManipulatorFactory(container))
-            // EditorConfig; IStateSerializer and ObjectIndexer on "SceneController".
+            // EditorConfig; IStateSerializer on "SceneController".
+            .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");
         // CloudSaveManager; NotificationManager; UiCreditsBuilder; SceneNavigationHelper on "UIController";

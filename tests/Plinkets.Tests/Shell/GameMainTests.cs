@@ -6,6 +6,7 @@ using Plinkets.Tests.Shell.Statistics;
 using Plinkets.Tests.Shell.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Rendering;
@@ -140,6 +141,12 @@ public class GameMainTests
         test.Engine.Tick(0.02f);
         Assert.Empty(input.Touches);
         Assert.Equal(1, test.Engine.GetModule<SettingsModule>().Store.GetInt(GameMain.FirstRunKey));
+
+        var container = (Container)SceneObject.Builder!;
+        var indexer = test.Engine.Scenes.Find("SceneController")!.GetComponent<ObjectIndexer>()!;
+        Assert.Same(indexer, container.Resolve<ObjectIndexer>());
+        Assert.Same(container.Resolve<StatsCollector>(), indexer.Stats);
+        Assert.Same(container.Resolve<IItemsConfig>(), indexer.ItemsConfig);
     }
 
     [Fact]

@@ -1,0 +1,85 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Stage;
+using Stage.Logging;
+using Stage.Resources;
+using Stage.Scenes;
+using Xunit;
+
+namespace Plinkets.Tests.Content;
+
+/// <summary>
+/// Every scene and template the game ships loads without a missing type, field, reference, template or picture,
+/// and without an error in the log.
+/// </summary>
+public sealed class ContentCheckTests
+{
+    private static readonly string Content = ContentLocator.Locate();
+
+    public static IEnumerable<object[]> Scenes() =>
+        Directory.GetFiles(Path.Combine(Content, "Scenes"), "*" + SceneManager.SceneFileSuffix)
+            .Select(f => Path.GetFileName(f)[..^SceneManager.SceneFileSuffix.Length])
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => new object[] { n });
+
+    public static IEnumerable<object[]> Templates() =>
+        Directory.GetFiles(Path.Combine(Content, "Resources"), "*" + ResourceStore.TemplateSuffix, SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Path.Combine(Content, "Resources"), f).Replace('\\', '/')[..^ResourceStore.TemplateSuffix.Length])
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void EveryScene_LoadsAfterStartUp_AndRunsAFewFrames(string scene)
+    {
+        using var run = new ContentRun();
+        using var log = new LogCapture();
+        if (scene != "_Start")
+        {
+            run.Engine.Scenes.LoadScene("_Start");
+            run.Engine.Tick(1f / 60f);
+        }
+
+        run.Engine.Scenes.LoadScene(scene);
+        for (int i = 0; i < 10; i++)
+        {
+            run.Engine.Tick(1f / 60f);
+        }
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void EveryTemplate_Loads(string path)
+    {
+        using var run = new ContentRun();
+        using var log = new LogCapture();
+        var template = run.Engine.Resources.LoadTemplate(path);
+        Assert.False(template.IsInWorld);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    private sealed class ContentRun : IDisposable
+    {
+        private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-content-" + Guid.NewGuid().ToString("N"));
+
+        public ContentRun() => Engine = new Engine(new EngineOptions { ContentRoot = Content, DataDirectory = _data, Seed = 1 });
+
+        public Engine Engine { get; }
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            try
+            {
+                Directory.Delete(_data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
