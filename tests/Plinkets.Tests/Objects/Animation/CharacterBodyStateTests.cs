@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Plinkets.Tests.Manipulation.Support;
 using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation;
@@ -153,7 +154,7 @@ public sealed class CharacterBodyStateTests : IDisposable
         Assert.Equal(1, raised);
 
         using var cap = new LogCapture();
-        var fresh = _rig.Character<HandLessCharAnimationController>("CHA_Velnor", configure: (_, c) => CharacterRig.Set(c, "_bodyState", CharacterBodyState.Fishing));
+        var fresh = _rig.Character<HandLessCharAnimationController>("CHA_Velnor", configure: (_, c) => SceneData.Set(c, "_bodyState", CharacterBodyState.Fishing));
         fresh.OnBodyStateChangedCallback += (_, _) => raised++;
         fresh.State = null;
         fresh.ManualStart();
@@ -212,7 +213,7 @@ public sealed class CharacterBodyStateTests : IDisposable
     public void MissingSlotsAreReportedAndSkipped()
     {
         using var cap = new LogCapture();
-        var character = _rig.Character<HandLessCharAnimationController>("CHA_Mute", configure: (_, c) => CharacterRig.Set(c, "_mouth", null));
+        var character = _rig.Character<HandLessCharAnimationController>("CHA_Mute", configure: (_, c) => SceneData.Set(c, "_mouth", null));
 
         character.SetBodyState(CharacterBodyState.LieLeft);
 

@@ -1,5 +1,6 @@
 using System.Linq;
 using System.Numerics;
+using Plinkets.Tests.Manipulation.Support;
 using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Spawn;
@@ -49,8 +50,8 @@ public sealed class FishingRodTests : System.IDisposable
         _float = _test.Engine.Scenes.CreateNode("Float", rodNode);
         rodNode.AddComponent<Stage.Animation.Animator>().ControllerPath = "Animators/Test/Rod";
         _rod = rodNode.AddComponent<FishingRodAnimationController>();
-        CharacterRig.Set(_rod, "_float", _float);
-        CharacterRig.Set(_rod, "_waterLevel", 0.5f);
+        SceneData.Set(_rod, "_float", _float);
+        SceneData.Set(_rod, "_waterLevel", 0.5f);
         rodNode.SetActive(true);
     }
 

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using System.Reflection;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Animation;
@@ -47,11 +46,11 @@ internal sealed class CharacterRig : IDisposable
         World.Node("Graphics", root);
         root.AddComponent<Animator>().ControllerPath = Controller;
         var controller = root.AddComponent<T>();
-        Set(controller, "_mouth", Slot("Mouth", root));
+        SceneData.Set(controller, "_mouth", Slot("Mouth", root));
         if (controller is CharacterAnimationController)
         {
-            Set(controller, "_leftHand", Slot("HandLeft", root));
-            Set(controller, "_rightHand", Slot("HandRight", root));
+            SceneData.Set(controller, "_leftHand", Slot("HandLeft", root));
+            SceneData.Set(controller, "_rightHand", Slot("HandRight", root));
         }
 
         configure?.Invoke(root, controller);
@@ -88,21 +87,6 @@ internal sealed class CharacterRig : IDisposable
         }
 
         return state;
-    }
-
-    /// <summary>Sets a serialized field as scene data would.</summary>
-    public static void Set(object target, string field, object? value)
-    {
-        for (var type = target.GetType(); type is not null; type = type.BaseType)
-        {
-            if (type.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public) is { } info)
-            {
-                info.SetValue(target, value);
-                return;
-            }
-        }
-
-        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
     }
 
     public void Tick(int frames = 1) => World.Tick(frames);
