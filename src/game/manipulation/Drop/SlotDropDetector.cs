@@ -43,10 +43,14 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
     /// <summary>The slot takes new items only while set.</summary>
     public bool AcceptEnabled
     {
+        get => _acceptEnabled;
         set => _acceptEnabled = value;
     }
 
     public MovableObject? AttachedMovableObject { get; set; }
+
+    /// <summary>The controller above that decides what the slot takes, if any.</summary>
+    public ISlotAcceptor? SlotAcceptor => _slotAcceptor;
 
     /// <summary>The held item is a character or a pet.</summary>
     public bool CharacterIn => AttachedMovableObject is CharacterMovableObject or PetMovableObject;
