@@ -206,6 +206,7 @@ public class MovableObjectTests : IDisposable
     [Fact]
     public void AnItemHeldByAGenerator_SavesNothing()
     {
+        _world.WithSpawner();
         var bush = _world.Node("Bush", active: false);
         bush.AddComponent<TestGenerator>();
         bush.SetActive(true);
