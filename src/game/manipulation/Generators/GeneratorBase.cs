@@ -160,6 +160,7 @@ public abstract class GeneratorBase : SceneObject
             }
             else
             {
+                item.OnDragStartedCallback += SolidWhileDragged;
                 item.OnDragFinishedCallback += LetGoOnFinished;
             }
         }
@@ -170,10 +171,15 @@ public abstract class GeneratorBase : SceneObject
 
     private void LetGoOnStart(MovableObject item) => LetGo(item, detach: true);
 
+    // An attached item's colliders are triggers, and a landing sweep ignores triggers: the dragged item must be solid
+    // to find a surface, and goes back to being held when nothing took it.
+    private void SolidWhileDragged(MovableObject item) => item.IsAttached = false;
+
     private void LetGoOnFinished(MovableObject item, DropInfo info)
     {
         if (info.Type == DropType.NotFound)
         {
+            item.IsAttached = true;
             return;
         }
 
@@ -183,6 +189,7 @@ public abstract class GeneratorBase : SceneObject
     private void LetGo(MovableObject item, bool detach)
     {
         item.OnDragStartedCallback -= LetGoOnStart;
+        item.OnDragStartedCallback -= SolidWhileDragged;
         item.OnDragFinishedCallback -= LetGoOnFinished;
         if (_attachStore.Remove(item, out var spot))
         {
