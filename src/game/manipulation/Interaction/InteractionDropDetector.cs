@@ -15,30 +15,20 @@ namespace Qim.Plinkets.Manipulation.Interaction;
 /// On an item's drop copy: an item dropped onto it makes new items by the dropped item's rules, and one or both
 /// of the two go away.
 /// </summary>
-public class InteractionDropDetector : InteractiveDropObject, IDropDetector
+public class InteractionDropDetector : ItemDropTarget
 {
-    private MovableObject? _movableObject;
 
     /// <summary>Raised after an interaction made its items.</summary>
     public event Action? OnStateChangedCallback;
 
-    [Dependency]
-    public MovableObjectSpawner Spawner { get; set; } = null!;
-
     protected override void OnCreatedInjected()
     {
         base.OnCreatedInjected();
-        _movableObject = Node.GetComponentInParent<MovableObject>();
-    }
-
-    /// <summary>Items are never held here, so there is nothing to let go.</summary>
-    public void Reject()
-    {
     }
 
     public override bool CanAccept(MovableObject otherObject)
     {
-        var target = _movableObject;
+        var target = Target;
         if (!target.IsAlive() || target.IsAttached || target.InWater)
         {
             return false;
@@ -50,12 +40,12 @@ public class InteractionDropDetector : InteractiveDropObject, IDropDetector
 
     public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
     {
-        if (base.Accept(otherObject, ref resultPos, info) == SlotAcceptResult.DontAccept || !_movableObject.IsAlive())
+        if (base.Accept(otherObject, ref resultPos, info) == SlotAcceptResult.DontAccept || !Target.IsAlive())
         {
             return SlotAcceptResult.DontAccept;
         }
 
-        var target = _movableObject;
+        var target = Target;
         var rule = otherObject.GetInteractionWith(target.Node.Name);
         var targetPos = target.Node.Position;
         var otherPos = otherObject.Node.Position;
@@ -92,7 +82,7 @@ public class InteractionDropDetector : InteractiveDropObject, IDropDetector
                 }
             }
 
-            Spawner.CreateEffects(Spawner.InteractionEffectBlueprint, otherPos);
+            ShowInteractionEffect(otherObject);
             OnStateChangedCallback?.Invoke();
         }
 

@@ -13,30 +13,20 @@ using Stage.Tweening;
 namespace Qim.Plinkets.Manipulation.Interaction;
 
 /// <summary>On an item's drop copy: an item dropped onto it changes the states of either item by the target's rules.</summary>
-public class StateDropDetector : InteractiveDropObject, IDropDetector
+public class StateDropDetector : ItemDropTarget
 {
     private const string ColorGroup = "Color";
-    private MovableObject? _movableObject;
     private SlotDropDetector? _slot;
-
-    [Dependency]
-    public MovableObjectSpawner Spawner { get; set; } = null!;
 
     protected override void OnCreatedInjected()
     {
         base.OnCreatedInjected();
-        _movableObject = Node.GetComponentInParent<MovableObject>();
-        _slot = _movableObject?.Node.GetComponentInChildren<SlotDropDetector>();
-    }
-
-    /// <summary>Items are never held here, so there is nothing to let go.</summary>
-    public void Reject()
-    {
+        _slot = Target?.Node.GetComponentInChildren<SlotDropDetector>();
     }
 
     public override bool CanAccept(MovableObject otherObject)
     {
-        var target = _movableObject;
+        var target = Target;
         if (!target.IsAlive())
         {
             return false;
@@ -52,12 +42,12 @@ public class StateDropDetector : InteractiveDropObject, IDropDetector
 
     public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
     {
-        if (base.Accept(otherObject, ref resultPos, info) == SlotAcceptResult.DontAccept || !_movableObject.IsAlive())
+        if (base.Accept(otherObject, ref resultPos, info) == SlotAcceptResult.DontAccept || !Target.IsAlive())
         {
             return SlotAcceptResult.DontAccept;
         }
 
-        var target = _movableObject;
+        var target = Target;
         var rules = target.GetStateChangesWith(otherObject.Node.Name);
         var targetContainers = target.Node.GetComponentsInChildren<StatesContainer>();
         var otherContainers = otherObject.Node.GetComponentsInChildren<StatesContainer>();
@@ -96,7 +86,7 @@ public class StateDropDetector : InteractiveDropObject, IDropDetector
             if (container.IsPossibleState(rule.To) && from.Any(container.CheckCondition))
             {
                 container.ChangeState(rule.To, sendStats: true);
-                Spawner.CreateEffects(Spawner.InteractionEffectBlueprint, dropped.Node.Position);
+                ShowInteractionEffect(dropped);
                 if (rule.KeepStatus == StateChangeKeepStatus.DestroyObject)
                 {
                     Spawner.Despawn(toRemove, Ease.OutQuint, tweening: true);
@@ -116,7 +106,7 @@ public class StateDropDetector : InteractiveDropObject, IDropDetector
 
         foreach (var container in targetContainers)
         {
-            container.MoveState(dropped, withEffect: true, item => Spawner.CreateEffects(Spawner.InteractionEffectBlueprint, item.Node.Position));
+            container.MoveState(dropped, withEffect: true, ShowInteractionEffect);
         }
     }
 

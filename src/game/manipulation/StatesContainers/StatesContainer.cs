@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.State;
 using Qim.Motor;
@@ -136,31 +137,30 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
     /// <summary>Takes the states of the same-group containers on another item; the last match wins.</summary>
     public void CopyState(MovableObject movableObject)
     {
-        foreach (var other in movableObject.Node.GetComponentsInChildren<StatesContainer>())
+        foreach (var other in Matching(movableObject))
         {
-            if (other != this && other.ContainerGroup == ContainerGroup && IsPossibleState(other.CurrentState))
-            {
-                ChangeState(other.CurrentState, sendStats: true);
-            }
+            ChangeState(other.CurrentState, sendStats: true);
         }
     }
 
     /// <summary>As <see cref="CopyState"/>, and the other containers are emptied.</summary>
     public void MoveState(MovableObject otherObject, bool withEffect, Action<MovableObject>? effect = null)
     {
-        foreach (var other in otherObject.Node.GetComponentsInChildren<StatesContainer>())
+        foreach (var other in Matching(otherObject))
         {
-            if (other != this && other.ContainerGroup == ContainerGroup && IsPossibleState(other.CurrentState))
+            ChangeState(other.CurrentState, sendStats: true);
+            other.ClearState();
+            if (withEffect)
             {
-                ChangeState(other.CurrentState, sendStats: true);
-                other.ClearState();
-                if (withEffect)
-                {
-                    effect?.Invoke(otherObject);
-                }
+                effect?.Invoke(otherObject);
             }
         }
     }
+
+    /// <summary>The containers on the item whose state this one can take, depth first.</summary>
+    private IEnumerable<StatesContainer> Matching(MovableObject item) =>
+        item.Node.GetComponentsInChildren<StatesContainer>()
+            .Where(other => other != this && other.ContainerGroup == ContainerGroup && IsPossibleState(other.CurrentState));
 
     protected virtual void EffectOnStateChanged()
     {
