@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Plinkets.Tests.Manipulation.Support;
+using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.State;
 using Stage.Logging;
@@ -114,6 +115,47 @@ public class StatesContainerTests : IDisposable
         Assert.True(pot.IsEmptyState);
         Assert.Empty(ActiveStates(pot));
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("Pot")));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("Water", false)]
+    [InlineData("Soup", false)]
+    public void ALiquidContainer_TakesWaterOnlyWhenEmpty(string? state, bool takes)
+    {
+        var jug = _world.Node("Jug", active: false);
+        var children = new List<SceneNode?> { _world.Node("Water", jug), _world.Node("Soup", jug) };
+        children.ForEach(c => c!.SetActive(false));
+        var liquid = jug.AddComponent<LiquidContainer>();
+        SceneData.Set(liquid, "_states", children);
+        jug.SetActive(true);
+        liquid.ChangeState(state, sendStats: false);
+
+        Assert.Equal(takes, liquid.OnReactWithWater());
+        Assert.Equal(takes ? "Water" : state, liquid.CurrentState);
+    }
+
+    [Fact]
+    public void ARoastedItem_IsFoodAndCooked_AndRawAgainInDefault()
+    {
+        _world.Items.Add("TestSausage", new ItemInfo { Type = ItemType.CanBePlacedOnFire });
+        RoastedContainer roast = null!;
+        var sausage = _world.Item("TestSausage", System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0.3f), build: root =>
+        {
+            var children = new List<SceneNode?> { _world.Node("Default", root), _world.Node("Roasted", root) };
+            children[1]!.SetActive(false);
+            roast = root.AddComponent<RoastedContainer>();
+            SceneData.Set(roast, "_states", children);
+        });
+
+        roast.State = new ObjectState { ["State"] = "Roasted" };
+        Assert.True(roast.IsCooked);
+        Assert.Equal(ItemType.CanBePlacedOnFire | ItemType.Food, sausage.ItemCurrentFlags);
+
+        roast.ChangeState("Default", sendStats: true);
+        Assert.Equal(ItemType.CanBePlacedOnFire, sausage.ItemCurrentFlags);
+        roast.ChangeState("Hold", sendStats: true);
+        Assert.Equal(ItemType.CanBePlacedOnFire, sausage.ItemCurrentFlags);
     }
 
     [Fact]
