@@ -58,6 +58,10 @@ public class StatesContainerTests : IDisposable
         Assert.Equal("Soup", pot.PreviousState);
         Assert.Equal(2, changes);
 
+        Assert.Equal(2, _world.StatEvents.Events.Count(e => e.Name == "CRAFT_ITEM" && (string)e.Parameters["state"] == "Soup"));
+        pot.ChangeState("Water", sendStats: false);
+        Assert.Equal(2, _world.StatEvents.Events.Count);
+
         pot.ChangeState("Gravy", sendStats: true);
         Assert.Empty(ActiveStates(pot));
         Assert.True(pot.CheckCondition("Gravy"));

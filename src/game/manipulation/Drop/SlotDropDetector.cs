@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Statistics;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Drop;
@@ -27,6 +29,9 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
 
     private bool _acceptEnabled = true;
     private ISlotAcceptor? _slotAcceptor;
+
+    [Dependency]
+    public StatsCollector Stats { get; set; } = null!;
 
     /// <summary>Raised when the held item leaves the slot, while <see cref="AttachedMovableObject"/> still names it.</summary>
     public event Action<SlotDropDetector, MovableObject>? OnSlotRejectedCallback;
@@ -102,6 +107,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
         // The acceptor may have swapped the held item.
         var item = AttachedMovableObject ?? otherObject;
         InnerAccept(item);
+        Stats.SlotUsed(this, item);
         OnSlotAcceptCallback?.Invoke(this, item);
         resultPos = item.HandleProvider is { } handles ? handles.CheckSlotForHandle(this) : Node.Position;
         return SlotAcceptResult.Accept;

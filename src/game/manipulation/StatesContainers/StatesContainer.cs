@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Linq;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.State;
+using Qim.Plinkets.Statistics;
+using MotorDI;
 using Qim.Motor;
 using Stage.Logging;
 using Stage.Scenes;
@@ -32,6 +34,9 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
 
     [Serialized]
     private List<FillingEffects> _effects = new();
+
+    [Dependency]
+    public StatsCollector Stats { get; set; } = null!;
 
     /// <summary>Raised after every state change.</summary>
     public event Action? StateChanged;
@@ -117,6 +122,11 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
             {
                 state.SetActive(state.Name == CurrentState);
             }
+        }
+
+        if (sendStats)
+        {
+            Stats.ItemCraft(Node);
         }
 
         StateChanged?.Invoke();

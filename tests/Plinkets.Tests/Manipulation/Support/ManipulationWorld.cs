@@ -36,7 +36,8 @@ internal sealed class ManipulationWorld : IDisposable
         Engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), Seed = 7 });
         PlayLayerTable.Apply(Engine);
         Builder = new SceneObjectBuilder();
-        Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items);
+        Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
+        Stats.GaStatSender = StatEvents;
     }
 
     public Engine Engine { get; }
@@ -44,6 +45,11 @@ internal sealed class ManipulationWorld : IDisposable
     public SceneObjectBuilder Builder { get; }
 
     public FakeItemsConfig Items { get; } = new();
+
+    public StatsCollector Stats { get; } = new(() => false);
+
+    /// <summary>The analytics events sent in this world.</summary>
+    public RecordingStatSender StatEvents { get; } = new();
 
     public PhysicsWorld Physics => Engine.GetModule<PhysicsWorld>();
 
@@ -88,7 +94,6 @@ internal sealed class ManipulationWorld : IDisposable
     public ManipulationWorld WithSpawner()
     {
         Builder
-            .RegisterInstance(new StatsCollector(() => false))
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");
         var controller = Node("SceneController", active: false);
