@@ -97,4 +97,30 @@ public class GeneratorTests : IDisposable
 
         Assert.NotSame(berry, Assert.Single(bush.HeldItems));
     }
+
+    [Fact]
+    public void AMultiGenerator_FillsSpotsInQueueOrder_AndAGivenBackSpotGoesLast()
+    {
+        _world.Items.Add("TestBerry", new ItemInfo { Type = ItemType.Food, GenerateMax = 2 });
+        _world.Template("TestBerry", new Vector3(0.2f));
+        var node = _world.Node("Bush", active: false);
+        var spots = Enumerable.Range(0, 3).Select(i => _world.Node("Spot" + i, node, new Vector3(i, 0f, 0f))).ToArray();
+        var generator = node.AddComponent<MultiGeneratorV2>();
+        SceneData.Set(generator, "_transforms", spots);
+        SceneData.Set(generator, "_item", "TestBerry");
+        SceneData.Set(generator, "_seconds", 1f);
+        node.SetActive(true);
+        _world.Tick(2);
+
+        Assert.Equal(new[] { "Spot0", "Spot1" }, generator.HeldItems.Select(i => i.Node.Parent!.Name).OrderBy(n => n));
+        var first = generator.HeldItems.Single(i => i.Node.Parent!.Name == "Spot0");
+        first.OnDragFinished(new DropInfo(DropType.Surface, new SurfaceInfo()));
+        _world.Tick(2);
+        Assert.Single(generator.HeldItems);
+
+        _world.Spawner.Despawn(first, null, tweening: false);
+        _world.Tick(70);
+
+        Assert.Equal(new[] { "Spot1", "Spot2" }, generator.HeldItems.Select(i => i.Node.Parent!.Name).OrderBy(n => n));
+    }
 }
