@@ -129,4 +129,23 @@ public class DetectorsAndRoutersTests : IDisposable
 
         Assert.Same(book, router.MovableObject);
     }
+
+    [Fact]
+    public void AFloatSlot_BobsWhileActive_ReturnsWhenSwitchedOff_AndTakesNothing()
+    {
+        _world.Spawner.FloatAnimation = Stage.Animation.KeyedCurve.Linear(0f, 0f, 2f, 1f);
+        var effect = _world.Node("FloatEffect", active: false);
+        var slotNode = _world.Node("FloatSlot", effect, new Vector3(0f, 0.2f, 0f));
+        var slot = slotNode.AddComponent<FloatingSlotAnimator>();
+        effect.SetActive(true);
+
+        _world.Tick(60);
+        Assert.InRange(slotNode.LocalPosition.Y, 0.5f, 0.7f);
+
+        effect.SetActive(false);
+        Assert.Equal(0.2f, slotNode.LocalPosition.Y);
+        var landing = Vector3.One;
+        Assert.Equal(Qim.Plinkets.Manipulation.Drop.SlotAcceptResult.DontAccept, slot.Accept(_world.Item("TestCup", Vector3.Zero, new Vector3(0.2f)), ref landing, new Qim.Plinkets.Manipulation.Drop.AcceptInfo()));
+        Assert.Equal(Vector3.Zero, landing);
+    }
 }
