@@ -123,4 +123,24 @@ public class GeneratorTests : IDisposable
 
         Assert.Equal(new[] { "Spot1", "Spot2" }, generator.HeldItems.Select(i => i.Node.Parent!.Name).OrderBy(n => n));
     }
+
+    [Fact]
+    public void AOnceOnlyGenerator_MakesOneItemPerVisit()
+    {
+        _world.Items.Add("TestBerry", new ItemInfo { Type = ItemType.Food, GenerateMax = 5 });
+        _world.Template("TestBerry", new Vector3(0.2f));
+        var node = _world.Node("Bush", active: false);
+        var generator = node.AddComponent<GenerateIfNoAnotherInScene>();
+        SceneData.Set(generator, "_item", "TestBerry");
+        SceneData.Set(generator, "_seconds", 1f);
+        node.SetActive(true);
+        _world.Tick(2);
+        var berry = Assert.Single(generator.HeldItems);
+
+        berry.OnDragFinished(new DropInfo(DropType.Surface, new SurfaceInfo()));
+        _world.Tick(200);
+
+        Assert.Empty(generator.HeldItems);
+        Assert.True(generator.Paused);
+    }
 }
