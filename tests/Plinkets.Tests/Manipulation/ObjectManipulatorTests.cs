@@ -90,6 +90,23 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(new Vector3(9f, 0.25f, -2f), _item.Node.Position);
     }
 
+    [Theory]
+    [InlineData(SlotAcceptResult.Accept)]
+    [InlineData(SlotAcceptResult.FakeAccept)]
+    [InlineData(SlotAcceptResult.InteractionAccept)]
+    public void TheFirstTargetThatTakesTheItem_EndsTheSearch(SlotAcceptResult answer)
+    {
+        var spot = new Vector3(0f, 1f, 0f);
+        var outer = Target("Shelf", spot + new Vector3(0f, 0f, -1.5f), SlotAcceptResult.Accept);
+        Target("Hook", spot, answer, parent: outer.Node, worldPosition: spot);
+        var m = Pick(Start);
+
+        Release(m, _world.ScreenOf(spot));
+
+        Assert.Equal(new[] { "Hook AcceptByPoint" }, _log);
+        Assert.Empty(outer.Offers);
+    }
+
     [Fact]
     public void TheSweepTargets_AreAskedOnlyWhenNothingUnderTheFingerTookTheItem()
     {
