@@ -158,4 +158,35 @@ public class InteractionDropTests : IDisposable
         Assert.False(pot.Node.GetComponent<StateDropDetector>()!.CanAccept(carrot));
         Assert.True(bowl.Node.GetComponent<StateDropDetector>()!.CanAccept(carrot));
     }
+
+    [Fact]
+    public void AMixRule_ChangesTheDish_AndThrowsAwayWhatItsSlotHeld()
+    {
+        _world.Items.Add("TestBowl", new ItemInfo
+        {
+            StateChanges = new Dictionary<string, IReadOnlyList<StateChange>>
+            {
+                ["TestSpoon"] = new[] { new StateChange { From = "TestBerries,TestNuts", To = "Porridge", ChangeSide = StateChangeSide.MixInside } },
+            },
+        });
+        _world.Items.Add("TestNut", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        SlotDropDetector bowlSlot = null!;
+        var bowl = _world.Item("TestBowl", Vector3.Zero, new Vector3(0.6f, 0.2f, 0.6f), build: root =>
+        {
+            root.AddComponent<StateDropDetector>();
+            AddStates(root, new[] { "Default", "Porridge" });
+            bowlSlot = _world.Box("BowlSlot", root, new Vector3(0f, 0.2f, 0f), new Vector3(0.4f), trigger: true).Node.AddComponent<SlotDropDetector>();
+        });
+        var nut = _world.Item("TestNut", Vector3.One, new Vector3(0.1f));
+        var spoon = _world.Item("TestSpoon", new Vector3(2f, 0f, 0f), new Vector3(0.1f));
+        var landing = Vector3.Zero;
+        bowlSlot.Accept(nut, ref landing, ByPoint);
+
+        Assert.Equal(SlotAcceptResult.InteractionAccept, bowl.Node.GetComponent<StateDropDetector>()!.Accept(spoon, ref landing, ByPoint));
+
+        Assert.Equal("Porridge", bowl.Node.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.True(nut.IsDestroying);
+        Assert.Null(bowlSlot.AttachedMovableObject);
+        Assert.True(spoon.IsDestroying);
+    }
 }
