@@ -11,6 +11,7 @@ using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Routers;
 using Qim.Plinkets.Manipulation.Surface;
 using Qim.Plinkets.Manipulation.Tap;
+using Qim.Plinkets.Statistics;
 using Qim.Scripts.Manipulation.Drag;
 using Stage.Logging;
 using Stage.Rendering;
@@ -52,6 +53,9 @@ public class ObjectManipulator
 
     [Dependency]
     public Container Container { get; set; } = null!;
+
+    [Dependency]
+    public StatsCollector Stats { get; set; } = null!;
 
     /// <summary>Whether the held item exists (a destroyed item counts as none).</summary>
     public bool ObjectSelected => _movableObject.IsAlive();
@@ -137,6 +141,7 @@ public class ObjectManipulator
         foreach (var detector in detectors)
         {
             detector.OnTap();
+            Stats.ItemTap(hitObject.Node);
         }
 
         return detectors.Count > 0;

@@ -5,6 +5,7 @@ using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.State;
 using Stage.Logging;
@@ -206,8 +207,9 @@ public class MovableObjectTests : IDisposable
     [Fact]
     public void AnItemHeldByAGenerator_SavesNothing()
     {
+        _world.WithSpawner();
         var bush = _world.Node("Bush", active: false);
-        bush.AddComponent<TestGenerator>();
+        bush.AddComponent<Generator>();
         bush.SetActive(true);
         var berry = _world.Item("TestCup", Vector3.Zero, new Vector3(0.2f), parent: bush);
 

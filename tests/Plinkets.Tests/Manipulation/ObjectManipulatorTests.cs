@@ -7,7 +7,9 @@ using Qim.Plinkets;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Tap;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -86,6 +88,23 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(new[] { "Hook AcceptByPoint", "Shelf AcceptByPoint" }, _log);
         Assert.Equal(DropType.Drop, Assert.Single(_drops).Type);
         Assert.Equal(new Vector3(9f, 0.25f, -2f), _item.Node.Position);
+    }
+
+    [Theory]
+    [InlineData(SlotAcceptResult.Accept)]
+    [InlineData(SlotAcceptResult.FakeAccept)]
+    [InlineData(SlotAcceptResult.InteractionAccept)]
+    public void TheFirstTargetThatTakesTheItem_EndsTheSearch(SlotAcceptResult answer)
+    {
+        var spot = new Vector3(0f, 1f, 0f);
+        var outer = Target("Shelf", spot + new Vector3(0f, 0f, -1.5f), SlotAcceptResult.Accept);
+        Target("Hook", spot, answer, parent: outer.Node, worldPosition: spot);
+        var m = Pick(Start);
+
+        Release(m, _world.ScreenOf(spot));
+
+        Assert.Equal(new[] { "Hook AcceptByPoint" }, _log);
+        Assert.Empty(outer.Offers);
     }
 
     [Fact]
@@ -174,6 +193,43 @@ public class ObjectManipulatorTests : IDisposable
         m.DragTo(Sky);
 
         Assert.Equal(new[] { "over Left TestCup", "away Left TestCup", "over Right TestCup", "away Right TestCup" }, _log);
+    }
+
+    [Fact]
+    public void ADragDetector_TellsItsListenersOfTheItemPassingOver()
+    {
+        var box = _world.Box("Sink", null, new Vector3(-1f, 1f, 0f), new Vector3(0.6f), PlayLayerTable.Drag, trigger: true);
+        box.Node.SetActive(false);
+        var sink = box.Node.AddComponent<DragDetector>();
+        box.Node.SetActive(true);
+        sink.DragOverEvent += item => _log.Add("over " + item.Node.Name);
+        sink.DragAwayEvent += item => _log.Add("away " + item.Node.Name);
+        var m = Pick(Start);
+        m.StartDrag();
+
+        m.DragTo(_world.ScreenOf(sink.Node.Position));
+        m.DragTo(Sky);
+
+        Assert.Equal(new[] { "over TestCup", "away TestCup" }, _log);
+    }
+
+    [Fact]
+    public void ATapDetector_FlipsTheSwitchesAtAndAboveIt_NearestFirst()
+    {
+        var lamp = _world.Box("Lamp", null, new Vector3(0f, 1f, 0f), new Vector3(0.6f), PlayLayerTable.Tap, trigger: true);
+        lamp.Node.SetActive(false);
+        lamp.Node.AddComponent<TapDetector>();
+        lamp.Node.AddComponent<RecordingDetectors>().Log = _log;
+        lamp.Node.SetActive(true);
+        var wall = _world.Node("Wall", active: false);
+        wall.AddComponent<RecordingDetectors>().Log = _log;
+        wall.SetActive(true);
+        lamp.Node.SetParent(wall);
+
+        Assert.True(_world.Manipulator().TryToTap(_world.ScreenOf(lamp.Node.Position)));
+
+        // The recording detector on the lamp is itself tapped once, besides being flipped by the tap detector.
+        Assert.Equal(new[] { "switch Lamp", "switch Wall", "tap Lamp", "tap Wall" }, _log);
     }
 
     [Fact]

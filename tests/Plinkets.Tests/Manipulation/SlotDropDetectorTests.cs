@@ -45,6 +45,7 @@ public class SlotDropDetectorTests : IDisposable
 
         Assert.Equal(SlotAcceptResult.Accept, slot.Accept(cup, ref position, ByPoint));
         Assert.Equal(new Vector3(5f, 1f, 0f), position);
+        Assert.Equal("ITEM_SLOT", Assert.Single(_world.StatEvents.Events).Name);
         Assert.Same(slot.Node, cup.Node.Parent);
         Assert.True(cup.IsAttached);
         Assert.False(slotCollider.Enabled);

@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Statistics;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Drop;
@@ -28,6 +30,9 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
     private bool _acceptEnabled = true;
     private ISlotAcceptor? _slotAcceptor;
 
+    [Dependency]
+    public StatsCollector Stats { get; set; } = null!;
+
     /// <summary>Raised when the held item leaves the slot, while <see cref="AttachedMovableObject"/> still names it.</summary>
     public event Action<SlotDropDetector, MovableObject>? OnSlotRejectedCallback;
 
@@ -43,10 +48,14 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
     /// <summary>The slot takes new items only while set.</summary>
     public bool AcceptEnabled
     {
+        get => _acceptEnabled;
         set => _acceptEnabled = value;
     }
 
     public MovableObject? AttachedMovableObject { get; set; }
+
+    /// <summary>The controller above that decides what the slot takes, if any.</summary>
+    public ISlotAcceptor? SlotAcceptor => _slotAcceptor;
 
     /// <summary>The held item is a character or a pet.</summary>
     public bool CharacterIn => AttachedMovableObject is CharacterMovableObject or PetMovableObject;
@@ -98,6 +107,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
         // The acceptor may have swapped the held item.
         var item = AttachedMovableObject ?? otherObject;
         InnerAccept(item);
+        Stats.SlotUsed(this, item);
         OnSlotAcceptCallback?.Invoke(this, item);
         resultPos = item.HandleProvider is { } handles ? handles.CheckSlotForHandle(this) : Node.Position;
         return SlotAcceptResult.Accept;

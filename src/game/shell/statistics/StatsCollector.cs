@@ -1,6 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using MotorDI;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
+using Stage.Scenes;
 
 namespace Qim.Plinkets.Statistics;
 
@@ -125,6 +131,42 @@ public sealed class StatsCollector : IDisposable
     public void BannerClicked(string bannerId, int showTime) => SendBannerEvent("BANNER_CLICK", bannerId, showTime);
 
     public void StoreOpened(string bannerId, int showTime) => SendBannerEvent("BANNER_TRANSFER", bannerId, showTime);
+
+    public void ItemTap(SceneNode sceneObject) =>
+        SendEvent("ITEM_TAP", Category.Items, new Dictionary<string, object> { ["item"] = sceneObject.Name, ["scene"] = _scene });
+
+    public void ItemCraft(SceneNode sceneObject) =>
+        SendEvent("CRAFT_ITEM", Category.Items,
+            new Dictionary<string, object> { ["item"] = sceneObject.Name, ["state"] = GetAllStates(sceneObject), ["scene"] = _scene });
+
+    /// <summary>A slot on a character reports by the slot's name (hands, head, mouth); any other slot by what it took.</summary>
+    public void SlotUsed(SlotDropDetector slot, MovableObject item)
+    {
+        var character = slot.Node.GetComponentInParent<CharacterMovableObject>();
+        if (character is null)
+        {
+            SendEvent(item is CharacterMovableObject ? "CHARACTER_SLOT" : "ITEM_SLOT", item is CharacterMovableObject ? Category.Characters : Category.Items,
+                new Dictionary<string, object> { ["item"] = item.Node.Name, ["slot"] = slot.Node.Name, ["scene"] = _scene });
+            return;
+        }
+
+        var eventName = slot.Node.Name switch
+        {
+            "RightHand" or "LeftHand" => "CHARACTER_ARM_GET_ITEM",
+            "Head" => "CHARACTER_HEAD_GET_ITEM",
+            "Mouth" => ItemTypeHelper.HasAnyFlag(item.ItemCurrentFlags, ItemType.LiquidContainer) ? "CHARACTER_DRINK" : "CHARACTER_EAT",
+            _ => null,
+        };
+        if (eventName is not null)
+        {
+            SendEvent(eventName, Category.Characters,
+                new Dictionary<string, object> { ["character"] = character.Node.Name, ["item"] = item.Node.Name, ["scene"] = _scene });
+        }
+    }
+
+    /// <summary>The current states of the containers on and below the object, joined by ",".</summary>
+    public static string GetAllStates(SceneNode sceneObject) =>
+        string.Join(",", sceneObject.GetComponentsInChildren<StatesContainer>().Select(c => c.CurrentState ?? string.Empty));
 
     private void SendEditorEvent(string eventName) =>
         SendEvent(eventName, Category.Editor, new Dictionary<string, object> { ["character"] = _editorCharacter });

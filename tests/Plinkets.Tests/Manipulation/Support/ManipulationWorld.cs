@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using MotorDI;
@@ -9,6 +10,9 @@ using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Handles;
 using Qim.Plinkets.Manipulation.Surface;
+using Qim.Plinkets.Spawn;
+using Qim.Plinkets.State;
+using Qim.Plinkets.Statistics;
 using Stage;
 using Stage.Physics;
 using Stage.Rendering;
@@ -32,7 +36,8 @@ internal sealed class ManipulationWorld : IDisposable
         Engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), Seed = 7 });
         PlayLayerTable.Apply(Engine);
         Builder = new SceneObjectBuilder();
-        Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items);
+        Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
+        Stats.GaStatSender = StatEvents;
     }
 
     public Engine Engine { get; }
@@ -40,6 +45,11 @@ internal sealed class ManipulationWorld : IDisposable
     public SceneObjectBuilder Builder { get; }
 
     public FakeItemsConfig Items { get; } = new();
+
+    public StatsCollector Stats { get; } = new(() => false);
+
+    /// <summary>The analytics events sent in this world.</summary>
+    public RecordingStatSender StatEvents { get; } = new();
 
     public PhysicsWorld Physics => Engine.GetModule<PhysicsWorld>();
 
@@ -72,6 +82,43 @@ internal sealed class ManipulationWorld : IDisposable
         Tick();
         return this;
     }
+
+    public MovableObjectSpawner Spawner { get; private set; } = null!;
+
+    public ObjectIndexer Indexer { get; private set; } = null!;
+
+    /// <summary>
+    /// The indexer on "SceneController" and the spawner on "MovableObjectSpawner", registered as the composition root
+    /// registers them; the spawner's templates are built by <see cref="Template"/>.
+    /// </summary>
+    public ManipulationWorld WithSpawner()
+    {
+        Builder
+            .RegisterSceneObject<ObjectIndexer>("SceneController")
+            .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");
+        var controller = Node("SceneController", active: false);
+        Indexer = controller.AddComponent<ObjectIndexer>();
+        controller.SetActive(true);
+        var spawnerNode = Node("MovableObjectSpawner", active: false);
+        Spawner = spawnerNode.AddComponent<MovableObjectSpawner>();
+        SceneData.Set(Spawner, "_despawnTime", 0.1f);
+        SceneData.Set(Spawner, "_spawnTime", 0.1f);
+        spawnerNode.SetActive(true);
+        _templates = Node("Templates", active: false);
+        return this;
+    }
+
+    /// <summary>An item template the spawner can clone; it stays inactive itself.</summary>
+    public MovableObject Template(string id, Vector3 size, Action<SceneNode>? build = null)
+    {
+        var template = Item(id, Vector3.Zero, size, parent: _templates, build: build);
+        ((List<MovableObject>)typeof(MovableObjectSpawner)
+            .GetField("_objects", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(Spawner)!).Add(template);
+        return template;
+    }
+
+    private SceneNode? _templates;
 
     public ObjectManipulator Manipulator() => Builder.Resolve<ObjectManipulator>()!;
 

@@ -1,0 +1,149 @@
+using System;
+using System.Linq;
+using System.Numerics;
+using MotorDI;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.Spawn;
+using Stage.Scenes;
+using Stage.Tweening;
+
+namespace Qim.Plinkets.Manipulation.Consume;
+
+/// <summary>A slot that uses up what it takes once the item has settled in it, by the item's rules under the slot's name.</summary>
+public class ConsumeSlotDropDetector : SlotDropDetector
+{
+    [Serialized]
+    protected bool controlConsume;
+
+    [Serialized]
+    protected SceneNode? _interactionEffectBlueprint;
+
+    [Serialized]
+    protected SceneNode? _destructionEffectBlueprint;
+
+    [Serialized]
+    protected SceneNode? _effectPivot;
+
+    [Serialized]
+    private string _interactionObjectName = string.Empty;
+
+    private IConsumeDecision? _consumeDecision;
+    private MovableObject? _waitingFor;
+
+    /// <summary>Raised when the slot took an item it will consume.</summary>
+    public event Action<MovableObject>? ConsumeAcсept;
+
+    /// <summary>Raised with the item that was held when a consumption began.</summary>
+    public event Action<MovableObject>? OnConsumed;
+
+    [Dependency]
+    public MovableObjectSpawner Spawner { get; set; } = null!;
+
+    public string InteractionObjectName => _interactionObjectName;
+
+    protected override void OnCreatedInjected()
+    {
+        base.OnCreatedInjected();
+        _consumeDecision = Node.GetComponentInParent<IConsumeDecision>();
+        if (string.IsNullOrEmpty(_interactionObjectName))
+        {
+            _interactionObjectName = Node.Name;
+        }
+    }
+
+    public override bool CanAccept(MovableObject otherObject) =>
+        base.CanAccept(otherObject)
+        && otherObject.Node.GetComponentInChildren<CharacterMovableObject>() is null
+        && otherObject.Node.GetComponentInChildren<PetMovableObject>() is null;
+
+    public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
+    {
+        var result = base.Accept(otherObject, ref resultPos, info);
+        if (result != SlotAcceptResult.Accept)
+        {
+            return result;
+        }
+
+        ConsumeAcсept?.Invoke(otherObject);
+        if (!controlConsume)
+        {
+            _waitingFor = otherObject;
+            otherObject.OnPlacedCallback += OnSettled;
+        }
+
+        return SlotAcceptResult.Accept;
+    }
+
+    private void OnSettled(MovableObject item)
+    {
+        item.OnPlacedCallback -= OnSettled;
+        if (_waitingFor == item)
+        {
+            _waitingFor = null;
+            Consume();
+        }
+    }
+
+    /// <summary>Uses up the held item unless the veto spares it.</summary>
+    public void Consume()
+    {
+        var item = AttachedMovableObject;
+        if (!item.IsAlive())
+        {
+            return;
+        }
+
+        if (_consumeDecision is null || _consumeDecision.NeedToConsume(this, item))
+        {
+            ConsumeProcess(item);
+        }
+    }
+
+    private void ConsumeProcess(MovableObject item)
+    {
+        var container = item.Node.GetComponent<StatesContainer>();
+        if (container is not null)
+        {
+            // The whole From text is one condition here.
+            var rule = item.GetStateChangesWith(_interactionObjectName).FirstOrDefault(r => container.CheckCondition(r.From));
+            if (rule is not null)
+            {
+                container.ChangeState(rule.To, sendStats: true);
+            }
+
+            OnConsumed?.Invoke(item);
+            return;
+        }
+
+        var interaction = item.GetInteractionWith(_interactionObjectName);
+        if ((interaction.KeepStatus & InteractionKeepStatus.Object) == 0)
+        {
+            if (interaction.Interaction == InteractionType.MovableObject)
+            {
+                var made = this.ChangeAttachedObject(Spawner, interaction.Result, _interactionEffectBlueprint, Ease.OutQuint);
+                if (made is not null)
+                {
+                    made.DisableInteractiveObjects();
+                    foreach (var c in made.Node.GetComponentsInChildren<StatesContainer>())
+                    {
+                        if (c.IsPossibleState(interaction.ObjectState))
+                        {
+                            c.ChangeState(interaction.ObjectState, sendStats: true);
+                        }
+                    }
+                }
+            }
+            else
+            {
+                this.DestroyAttachedObject(Spawner, _destructionEffectBlueprint, _effectPivot);
+            }
+        }
+
+        OnConsumed?.Invoke(item);
+    }
+
+    protected void RaiseConsumed(MovableObject item) => OnConsumed?.Invoke(item);
+}

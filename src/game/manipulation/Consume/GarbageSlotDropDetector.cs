@@ -1,0 +1,85 @@
+using System;
+using System.Numerics;
+using MotorDI;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.Spawn;
+using Stage.Scenes;
+
+namespace Qim.Plinkets.Manipulation.Consume;
+
+/// <summary>A bin: throws away what it takes, or empties the containers and slots of an item dropped on it.</summary>
+public class GarbageSlotDropDetector : SlotDropDetector
+{
+    [Serialized]
+    private StatesContainerType _acceptedContainers = StatesContainerType.CanBeClear;
+
+    /// <summary>Raised for every item thrown away and every container emptied.</summary>
+    public event Action? OnGarbageSlotAcceptCallback;
+
+    [Dependency]
+    public MovableObjectSpawner Spawner { get; set; } = null!;
+
+    public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
+    {
+        var objectSlot = otherObject.Node.GetComponentInChildren<SlotDropDetector>();
+        if (objectSlot is not null && objectSlot.CharacterIn)
+        {
+            resultPos = otherObject.Node.Position;
+            return SlotAcceptResult.DontAccept;
+        }
+
+        bool living = IsLiving(otherObject);
+
+        // A character or a pet is never thrown away, whatever flags it shares with the bin.
+        var result = living ? SlotAcceptResult.DontAccept : base.Accept(otherObject, ref resultPos, info);
+        if (result == SlotAcceptResult.Accept)
+        {
+            this.DestroyAttachedObject(Spawner);
+            OnGarbageSlotAcceptCallback?.Invoke();
+            return SlotAcceptResult.Accept;
+        }
+
+        if (living || !ClearIn(otherObject))
+        {
+            return result;
+        }
+
+        resultPos = otherObject.Node.Position;
+        return SlotAcceptResult.FakeAccept;
+    }
+
+    /// <summary>Empties the item's containers and throws away the items its slots hold; true when a slot item went.</summary>
+    public bool ClearIn(MovableObject otherObject)
+    {
+        ClearContainers(otherObject);
+        bool removed = false;
+        foreach (var slot in otherObject.Node.GetComponentsInChildren<SlotDropDetector>())
+        {
+            var held = slot.AttachedMovableObject;
+            if (held.IsAlive() && !IsLiving(held) && ItemTypeHelper.HasAnyFlag(held.ItemCurrentFlags, AcceptedFlags))
+            {
+                slot.DisposeAttachedObject(Spawner);
+                removed = true;
+            }
+        }
+
+        return removed;
+    }
+
+    public void ClearContainers(MovableObject otherObject)
+    {
+        foreach (var container in otherObject.Node.GetComponentsInChildren<StatesContainer>())
+        {
+            if (container.ContainerType == _acceptedContainers && !container.IsEmptyState)
+            {
+                container.ClearState();
+                OnGarbageSlotAcceptCallback?.Invoke();
+            }
+        }
+    }
+
+    private static bool IsLiving(MovableObject item) => item is CharacterMovableObject or PetMovableObject;
+}

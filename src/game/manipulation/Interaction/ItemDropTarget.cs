@@ -1,0 +1,30 @@
+using MotorDI;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Spawn;
+using Stage.Scenes;
+
+namespace Qim.Plinkets.Manipulation.Interaction;
+
+/// <summary>A drop target on an item that never holds what is dropped on it: it acts on the two items instead.</summary>
+public abstract class ItemDropTarget : InteractiveDropObject, IDropDetector
+{
+    [Dependency]
+    public MovableObjectSpawner Spawner { get; set; } = null!;
+
+    /// <summary>The item at or above the target.</summary>
+    protected MovableObject? Target { get; private set; }
+
+    protected override void OnCreatedInjected()
+    {
+        base.OnCreatedInjected();
+        Target = Node.GetComponentInParent<MovableObject>();
+    }
+
+    /// <summary>Nothing is held here, so there is nothing to let go.</summary>
+    public void Reject()
+    {
+    }
+
+    protected void ShowInteractionEffect(MovableObject at) => Spawner.CreateEffects(Spawner.InteractionEffectBlueprint, at.Node.Position);
+}

@@ -1,0 +1,6 @@
+namespace Qim.Plinkets.Manipulation.Interfaces;
+
+public interface ICooked
+{
+    bool IsCooked { get; }
+}

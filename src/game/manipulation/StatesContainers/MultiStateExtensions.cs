@@ -1,0 +1,33 @@
+using System.Collections.Generic;
+using System.Linq;
+
+namespace Qim.Plinkets.Manipulation.StatesContainers;
+
+/// <summary>State tests over all containers of an item.</summary>
+public static class MultiStateExtensions
+{
+    /// <summary>True as soon as one container meets the condition; false for none.</summary>
+    public static bool CheckState(this IEnumerable<StatesContainer> containers, string? state) =>
+        containers.Any(c => c.CheckCondition(state));
+
+    public static bool IsEmptyOrDefault(this IEnumerable<StatesContainer> containers) => containers.Any(c => c.IsEmptyOrDefault);
+
+    public static bool IsEmptyOrDefault(this IEnumerable<StatesContainer> containers, string group) =>
+        containers.Any(c => c.ContainerGroup == group && c.IsEmptyOrDefault);
+
+    /// <summary>Whether a rule's allowed states hold: empty passes, "Default" needs an empty or default container, else any listed state.</summary>
+    public static bool AllowsStates(this IReadOnlyCollection<StatesContainer> containers, string? allowed)
+    {
+        if (string.IsNullOrEmpty(allowed))
+        {
+            return true;
+        }
+
+        if (allowed == StatesContainer.Default)
+        {
+            return containers.IsEmptyOrDefault();
+        }
+
+        return allowed.Split(',').Any(part => containers.CheckState(part.Trim()));
+    }
+}
