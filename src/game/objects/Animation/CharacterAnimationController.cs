@@ -1,12 +1,16 @@
+using System.Collections.Generic;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Drop;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Animation;
 
 /// <summary>
-/// A character with hands: its hand slots hold items, the held items show in the animator and are saved, and
-/// after a restore the character shows them again.
+/// A character with hands: a hand rises when an item it could take is dragged over it, its hand slots hold items,
+/// the held items show in the animator and are saved, and after a restore the character shows them again.
 /// </summary>
 public class CharacterAnimationController : HandLessCharAnimationController
 {
@@ -14,11 +18,18 @@ public class CharacterAnimationController : HandLessCharAnimationController
     public const string ItemInRightHandKey = "ItemInRightHand";
 
     [Serialized]
+    private DragDetector? _leftHandDragDetector = null;
+
+    [Serialized]
+    private DragDetector? _rightHandDragDetector = null;
+
+    [Serialized]
     private SlotDropDetector? _leftHand = null;
 
     [Serialized]
     private SlotDropDetector? _rightHand = null;
 
+    private readonly HashSet<MovableObject> _followed = new();
     private bool _handsHooked;
     private bool _leftPending;
     private bool _rightPending;
@@ -36,6 +47,8 @@ public class CharacterAnimationController : HandLessCharAnimationController
         }
 
         _handsHooked = true;
+        Watch(_leftHandDragDetector, _leftHand);
+        Watch(_rightHandDragDetector, _rightHand);
         foreach (var hand in new[] { _leftHand, _rightHand })
         {
             if (hand is not null)
@@ -146,4 +159,65 @@ public class CharacterAnimationController : HandLessCharAnimationController
         TrySetItemInHand(hand, true);
         return true;
     }
+
+    private void Watch(DragDetector? detector, SlotDropDetector? hand)
+    {
+        if (detector is null || hand is null)
+        {
+            return;
+        }
+
+        detector.DragOverEvent += item => OnDragOverHand(hand, item);
+        detector.DragAwayEvent += item => OnDragAwayFromHand(hand, item);
+    }
+
+    // A hand rises only for what it could take, but every item passing over is followed to the end of its drag.
+    private void OnDragOverHand(SlotDropDetector hand, MovableObject item)
+    {
+        if (hand.CanAccept(item))
+        {
+            Handler[UpFlag(hand)] = true;
+        }
+
+        if (_followed.Add(item))
+        {
+            item.OnDragFinishedCallback += OnFollowedDragFinished;
+        }
+    }
+
+    // A hand that holds something stays up.
+    private void OnDragAwayFromHand(SlotDropDetector hand, MovableObject item)
+    {
+        if (hand.AttachedMovableObject.IsAlive())
+        {
+            return;
+        }
+
+        Handler[UpFlag(hand)] = false;
+        Unfollow(item);
+    }
+
+    private void OnFollowedDragFinished(MovableObject item, DropInfo dropInfo)
+    {
+        Unfollow(item);
+        if (_leftHand is not null)
+        {
+            Handler["LeftHandUp"] = _leftHand.AttachedMovableObject.IsAlive();
+        }
+
+        if (_rightHand is not null)
+        {
+            Handler["RightHandUp"] = _rightHand.AttachedMovableObject.IsAlive();
+        }
+    }
+
+    private void Unfollow(MovableObject item)
+    {
+        if (_followed.Remove(item))
+        {
+            item.OnDragFinishedCallback -= OnFollowedDragFinished;
+        }
+    }
+
+    private string UpFlag(SlotDropDetector hand) => ReferenceEquals(hand, _leftHand) ? "LeftHandUp" : "RightHandUp";
 }

@@ -1,7 +1,10 @@
 using System;
+using Qim.Motor.Extensions;
 using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Scenes;
@@ -17,13 +20,14 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
     public const string BodyStateKey = "BodyState";
     public const string SitsState = "Base Layer.Sits";
     public const string LyingState = "Base Layer.Lying";
+    public const string SoupWash = "Soup_Wash";
     public const string SoupFish = "Soup_Fish";
 
     [Serialized]
     private CharacterBodyState _bodyState = CharacterBodyState.Stand;
 
     [Serialized]
-    private SlotDropDetector? _mouth = null;
+    private MouthSlotDropDetector? _mouth = null;
 
     [Serialized]
     private SlotDropDetector? _mouthWash = null;
@@ -52,7 +56,7 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
         set => _state = value ?? new ObjectState();
     }
 
-    public SlotDropDetector? Mouth => _mouth;
+    public MouthSlotDropDetector? Mouth => _mouth;
 
     /// <summary>The item part of this character; none when the template lacks it.</summary>
     protected MovableObject? MovableObject => _movableObject;
@@ -85,6 +89,11 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
         if (_mouth is null)
         {
             Log.Error("Mouth is not set in " + Node.Name + "!", Node);
+        }
+        else
+        {
+            _mouth.OnConsumed += OnMouthConsumed;
+            _mouth.OnRefuse += OnMouthRefused;
         }
 
         if (_mouthWash is null)
@@ -231,4 +240,15 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
                 break;
         }
     }
+
+    // A dish of washing-up water tastes bad; fish soup counts as fish.
+    private void OnMouthConsumed(MovableObject item)
+    {
+        var containers = item.GetComponentsInChildren<StatesContainer>();
+        var good = !containers.CheckState(SoupWash);
+        var name = containers.CheckState(SoupFish) ? SoupFish : item.Node.GetBlueprintName();
+        Eat(name, good);
+    }
+
+    private void OnMouthRefused(MovableObject item) => Refuse();
 }

@@ -111,4 +111,66 @@ public sealed class CharacterHandsTests : IDisposable
         Assert.False(character.Handler["LeftHandUp"] || character.Handler["RightHandUp"]);
         Assert.False(character.State!.ContainsKey(CharacterAnimationController.ItemInLeftHandKey));
     }
+
+    private static Qim.Plinkets.Manipulation.Drag.DragDetector Detector(CharacterAnimationController c, string name) =>
+        c.Node.FindChild(name)!.GetComponent<Qim.Plinkets.Manipulation.Drag.DragDetector>()!;
+
+    [Fact]
+    public void AHandRisesForAnItemItCouldTakeAndFallsWhenTheItemMovesOn()
+    {
+        var character = _rig.Character<CharacterAnimationController>();
+        var cup = _rig.Item();
+        var left = Detector(character, "HandLeftDrag");
+
+        left.OnDragOver(cup);
+        Assert.True(character.Handler["LeftHandUp"]);
+        Assert.False(character.Handler["RightHandUp"]);
+
+        left.OnDragAway(cup);
+        Assert.False(character.Handler["LeftHandUp"]);
+    }
+
+    [Fact]
+    public void AnEmptyHandThatRefusesTheItemStaysDownAndReleasingLeavesBothHandsAsTheirSlotsAre()
+    {
+        var character = _rig.Character<CharacterAnimationController>();
+        var rock = _rig.World.Item("Rock", new System.Numerics.Vector3(4, 0.5f, 0), new System.Numerics.Vector3(0.3f, 0.3f, 0.3f));
+        CharacterRig.Drop(character.RightHand!, _rig.Item());
+
+        Detector(character, "HandLeftDrag").OnDragOver(rock);
+        Detector(character, "HandRightDrag").OnDragOver(rock);
+        Assert.False(character.Handler["LeftHandUp"]);
+        Assert.True(character.Handler["RightHandUp"]);
+
+        rock.OnDragFinished(new Qim.Plinkets.Manipulation.DropInfo(Qim.Plinkets.Manipulation.DropType.Surface, null));
+        Assert.False(character.Handler["LeftHandUp"]);
+        Assert.True(character.Handler["RightHandUp"]);
+    }
+
+    [Fact]
+    public void AHandHoldingAnItemStaysUpAsAnotherPassesAway()
+    {
+        var character = _rig.Character<CharacterAnimationController>();
+        CharacterRig.Drop(character.LeftHand!, _rig.Item());
+        var other = _rig.Item();
+
+        Detector(character, "HandLeftDrag").OnDragOver(other);
+        Detector(character, "HandLeftDrag").OnDragAway(other);
+
+        Assert.True(character.Handler["LeftHandUp"]);
+    }
+
+    [Fact]
+    public void AnItemDroppedIntoTheRaisedHandIsHeldThereAfterItsDrag()
+    {
+        var character = _rig.Character<CharacterAnimationController>();
+        var cup = _rig.Item();
+        Detector(character, "HandLeftDrag").OnDragOver(cup);
+
+        CharacterRig.Drop(character.LeftHand!, cup);
+        cup.OnDragFinished(new Qim.Plinkets.Manipulation.DropInfo(Qim.Plinkets.Manipulation.DropType.Drop, null));
+
+        Assert.True(character.Handler["LeftHandUp"]);
+        Assert.True(character.Handler["ItemInLeftHand"]);
+    }
 }

@@ -5,6 +5,8 @@ using Qim.Plinkets;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
+using Qim.Plinkets.Manipulation.Consume;
+using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.State;
@@ -24,7 +26,7 @@ internal sealed class CharacterRig : IDisposable
 
     public CharacterRig()
     {
-        World = new ManipulationWorld(ContentLocator.Locate());
+        World = new ManipulationWorld(ContentLocator.Locate()).WithSpawner();
         World.Items.Add("Cup", new ItemInfo { Type = ItemType.CanBePlacedToHand });
         World.Items.Add("Pot", new ItemInfo { Type = ItemType.CanBePlacedToHand, HandState = HandState.LeftHand });
     }
@@ -46,11 +48,13 @@ internal sealed class CharacterRig : IDisposable
         World.Node("Graphics", root);
         root.AddComponent<Animator>().ControllerPath = Controller;
         var controller = root.AddComponent<T>();
-        SceneData.Set(controller, "_mouth", Slot("Mouth", root));
+        SceneData.Set(controller, "_mouth", World.Node("Mouth", root).AddComponent<MouthSlotDropDetector>());
         if (controller is CharacterAnimationController)
         {
             SceneData.Set(controller, "_leftHand", Slot("HandLeft", root));
             SceneData.Set(controller, "_rightHand", Slot("HandRight", root));
+            SceneData.Set(controller, "_leftHandDragDetector", World.Node("HandLeftDrag", root).AddComponent<DragDetector>());
+            SceneData.Set(controller, "_rightHandDragDetector", World.Node("HandRightDrag", root).AddComponent<DragDetector>());
         }
 
         configure?.Invoke(root, controller);
@@ -58,8 +62,37 @@ internal sealed class CharacterRig : IDisposable
         return controller;
     }
 
-    /// <summary>A small item the hands can hold.</summary>
-    public MovableObject Item(string id = "Cup") => World.Item(id, new Vector3(3f, 0.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+    /// <summary>A small item the hands can hold; <paramref name="build"/> adds to it before it is created.</summary>
+    public MovableObject Item(string id = "Cup", Action<SceneNode>? build = null) =>
+        World.Item(id, new Vector3(3f, 0.5f, 0f), new Vector3(0.3f, 0.3f, 0.3f), build: build);
+
+    /// <summary>A dish whose state container is in <paramref name="state"/>.</summary>
+    public MovableObject Dish(string id, string state) => Item(id, root =>
+    {
+        var soup = World.Node("Soup", root, active: false);
+        var states = new System.Collections.Generic.List<SceneNode?>();
+        foreach (var name in new[] { "Default", "Soup_Wash", "Soup_Fish" })
+        {
+            var child = World.Node(name, soup);
+            child.SetActive(name == state);
+            states.Add(child);
+        }
+
+        SceneData.Set(soup.AddComponent<Qim.Plinkets.Manipulation.StatesContainers.StatesContainer>(), "_states", states);
+        soup.SetActive(true);
+    });
+
+    /// <summary>Feeds <paramref name="item"/> to the mouth: dropped into it and settled.</summary>
+    public static SlotAcceptResult Feed(HandLessCharAnimationController character, MovableObject item)
+    {
+        var result = Drop(character.Mouth!, item);
+        if (result == SlotAcceptResult.Accept)
+        {
+            item.StopSwitchingToMainCamera();
+        }
+
+        return result;
+    }
 
     /// <summary>Drops <paramref name="item"/> into <paramref name="slot"/> the way a finger does.</summary>
     public static SlotAcceptResult Drop(SlotDropDetector slot, MovableObject item)
