@@ -58,9 +58,6 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
 
     public MouthSlotDropDetector? Mouth => _mouth;
 
-    /// <summary>The item part of this character; none when the template lacks it.</summary>
-    protected MovableObject? MovableObject => _movableObject;
-
     public override void Init()
     {
         base.Init();
