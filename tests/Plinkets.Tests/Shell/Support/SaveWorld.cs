@@ -79,7 +79,7 @@ internal sealed class SaveWorld : IDisposable
     public SaveWorld()
     {
         Test = new ShellTestEngine();
-        Test.WriteContent("Resources/Config/MainConfig.json", """{ "ItemInfos": { } }""");
+        Test.WriteContent("Resources/Config/MainConfig.json", """{ "ItemInfos": { "Pear": { "Type": "CanBePlacedToHand, Food" }, "Cup": { "Type": "CanBePlacedToHand" }, "CHA_Bob": { } } }""");
         Test.WriteContent("Resources/SaveTest/Pear.template.json", ItemOf("Pear", "0, 0, 0", MovableType, string.Empty));
         Test.WriteContent("Resources/SaveTest/Cup.template.json", ItemOf("Cup", "0, 0, 0", MovableType, SlotOf("Rim")));
         Test.WriteContent("Resources/SaveTest/CHA_Bob.template.json", ItemOf("CHA_Bob", "0, 0, 0", CharacterType, SlotOf("Hand")));
