@@ -1,0 +1,61 @@
+using System.Linq;
+using System.Numerics;
+using Plinkets.Tests.Shell.Support;
+using Qim.Plinkets.Spawn;
+using Qim.Plinkets.State;
+
+namespace Plinkets.Tests.Shell.Switching;
+
+public class HomeRoutingTests
+{
+    [Fact]
+    public void ACharacterInThePanel_IsSavedInThePanelRecord_WithWhatItHolds_AndComesBackWithIt()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+        world.Indexer.PanelState!.Characters["CHA_Bob"] = PanelState.PanelLocation;
+        var made = world.Spawner.Spawn("Pear", Vector3.Zero, null, PhysicsSpawnState.Disabled, SpawnReason.User)!;
+        world.BobHand.ForceAccept(made);
+        var guid = made.UniqueId.Guid;
+
+        world.SwitchTo(SaveWorld.Map);
+        var scene = Record<SceneState>(world, "State_LOC_Kitchen");
+        var panel = Record<PanelState>(world, "State_Panel");
+        Assert.DoesNotContain(scene.GroupStates, g => g.GroupName == "CHA_Bob" || g.GroupId == guid);
+        Assert.Equal(new[] { "CHA_Bob", "Pear" }, panel.GroupStates.Select(g => g.GroupName).OrderBy(n => n));
+
+        world.SwitchTo(SaveWorld.Kitchen);
+        Assert.Single(world.Live("CHA_Bob"));
+        Assert.Same(world.ById(guid!), world.BobHand.AttachedMovableObject);
+    }
+
+    [Fact]
+    public void ACharacterLivingInAnotherScene_IsInNeitherRecord_AndResetKeepsTheSaveDate()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+        world.Indexer.PanelState!.Characters["CHA_Bob"] = "LOC_Garden";
+        world.BobHand.ForceAccept(world.Pear);
+
+        world.SwitchTo(SaveWorld.Map);
+        var scene = Record<SceneState>(world, "State_LOC_Kitchen");
+        var panel = Record<PanelState>(world, "State_Panel");
+        Assert.DoesNotContain(scene.GroupStates, g => g.GroupName == "CHA_Bob" || g.GroupId == SaveWorld.PearGuid);
+        Assert.Empty(panel.GroupStates);
+        Assert.Equal("LOC_Garden", panel.Characters["CHA_Bob"]);
+
+        // The cup's empty rim saves nothing, so its group holds the cup alone.
+        Assert.Equal(new[] { 0 }, scene.GroupStates.Single(g => g.GroupId == SaveWorld.CupGuid).Items.Keys);
+
+        var saveDate = world.Store.GetInt("SaveDate");
+        Assert.NotEqual(0, saveDate);
+        world.Switcher.ResetAllScenes();
+        Assert.False(world.Store.HasKey("State_LOC_Kitchen"));
+        Assert.False(world.Store.HasKey("State_Panel"));
+        Assert.Equal(saveDate, world.Store.GetInt("SaveDate"));
+        Assert.False(world.Store.HasUnflushedChanges);
+    }
+
+    private static T Record<T>(SaveWorld world, string key) where T : SceneStateBase =>
+        JsonUtils.GetRecordFromJson<T>(world.Store.GetString(key))!;
+}
