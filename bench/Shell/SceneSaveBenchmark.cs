@@ -60,6 +60,7 @@ public class SceneSaveBenchmark
         }
 
         _serializer.Save(Scene);
+        CheckRestore();
     }
 
     [Benchmark]
@@ -74,6 +75,18 @@ public class SceneSaveBenchmark
 
     [Benchmark(Baseline = true)]
     public void LoadSceneOnly() => _engine.Scenes.LoadScene(Scene);
+
+    // A benchmark of a restore that silently restored nothing would measure the wrong thing.
+    private void CheckRestore()
+    {
+        LoadSceneAndRestore();
+        int items = _engine.Scenes.FindObjectsOfType<Qim.Plinkets.Manipulation.Controllers.MovableObject>().Count;
+        int held = _engine.Scenes.FindObjectsOfType<BenchSlot>().Count(slot => slot.AttachedMovableObject is not null);
+        if (items != 200 || held != 50)
+        {
+            throw new InvalidOperationException($"The restore made {items} items with {held} in slots, not 200 with 50");
+        }
+    }
 
     [GlobalCleanup]
     public void Cleanup()
