@@ -1,5 +1,6 @@
 using Plinkets.Tests.Shell.Support;
 using Qim.Plinkets;
+using Stage.Logging;
 
 namespace Plinkets.Tests.Shell.Switching;
 
@@ -79,6 +80,37 @@ public class QuietPeriodTests
         world.Switcher.SwitchScene(SaveWorld.Kitchen);
         Assert.False(world.Store.HasKey(KitchenKey));
         Assert.Equal(SaveWorld.Kitchen, world.Switcher.CurrentScene);
+    }
+
+    [Fact]
+    public void ASwitchDuringALoad_IsIgnored_AndAFailedLoadKeepsTheSceneShownAsCurrent()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+        world.Tick(SceneController.QuietFrames);
+
+        world.Switcher.SwitchScene(SaveWorld.Map);
+        world.Store.DeleteKey(KitchenKey);
+        using (var log = new LogCapture())
+        {
+            world.Switcher.SwitchScene(SaveWorld.Kitchen);
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("ignored", System.StringComparison.Ordinal));
+        }
+
+        Assert.False(world.Store.HasKey(KitchenKey));
+        world.Ready();
+        Assert.Equal(SaveWorld.Map, world.Switcher.CurrentScene);
+
+        world.Switcher.SwitchScene(SaveWorld.Kitchen);
+        world.Ready();
+        world.Tick(SceneController.QuietFrames);
+        world.Switcher.LoadLevel("LOC_Nowhere");
+        world.Ready();
+        Assert.Equal(SaveWorld.Kitchen, world.Switcher.CurrentScene);
+        Assert.NotNull(world.Cup);
+        world.Tick(SceneController.QuietFrames);
+        world.Engine.SetPaused(true);
+        Assert.True(world.Store.HasKey(KitchenKey));
     }
 
     private static void PauseAndQuitSaveNothing(SaveWorld world)
