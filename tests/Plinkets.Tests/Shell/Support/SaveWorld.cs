@@ -19,7 +19,7 @@ namespace Plinkets.Tests.Shell.Support;
 /// The game booted through its composition root on a start scene like the game's, with the play scene "LOC_Kitchen"
 /// and the non-play scene "WorldMap". The kitchen holds the items "Pear" and "Cup" (the cup with a slot), the
 /// character "CHA_Bob" with a hand slot, a state container "Box" and a bowl slot, a scroll rig and a spawner whose
-/// templates are "Pear", "Cup" and "CHA_Bob". Every run is a new engine on the same data folder.
+/// templates are "Pear", "Cup", "CHA_Bob" and "CHA_Ann" (a character of the panel, placed in no scene). Every run is a new engine on the same data folder.
 /// </summary>
 internal sealed class SaveWorld : IDisposable
 {
@@ -32,7 +32,7 @@ internal sealed class SaveWorld : IDisposable
         { "nodes": [
           { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" } ] },
           { "name": "SceneController", "components": [
-            { "type": "Qim.Plinkets.State.ObjectIndexer", "fields": { "_charsInfo": [ { "Name": "CHA_Bob", "OriginalScene": "LOC_Kitchen" } ] } },
+            { "type": "Qim.Plinkets.State.ObjectIndexer", "fields": { "_charsInfo": [ { "Name": "CHA_Bob", "OriginalScene": "LOC_Kitchen" }, { "Name": "CHA_Ann", "OriginalScene": "LOC_Panel" } ] } },
             { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" },
             { "type": "Qim.Plinkets.SceneController" } ] },
           { "name": "CloudSaveManager", "components": [ { "type": "Qim.Plinkets.CloudSave.CloudSaveManager" } ] } ] }
@@ -66,7 +66,7 @@ internal sealed class SaveWorld : IDisposable
           { "name": "Scroll Controller", "position": [0, 2, 0], "components": [ { "type": "Qim.Plinkets.CameraControllers.ScrollController" } ],
             "children": [ { "name": "Main Camera", "position": [0, 2.5, 7], "components": [ { "type": "Stage.Rendering.Camera" } ] } ] },
           { "name": "MovableObjectSpawner", "components": [ { "type": "Qim.Plinkets.Spawn.MovableObjectSpawner", "fields": {
-              "_objects": [ { "template": "SaveTest/Pear" }, { "template": "SaveTest/Cup" }, { "template": "SaveTest/CHA_Bob" } ] } } ] },
+              "_objects": [ { "template": "SaveTest/Pear" }, { "template": "SaveTest/Cup" }, { "template": "SaveTest/CHA_Bob" }, { "template": "SaveTest/CHA_Ann" } ] } } ] },
           { "name": "PROPS", "children": [ {PEAR}, {CUP} ] },
           { "name": "CHARACTERS", "children": [ {BOB} ] },
           { "name": "STATIC", "children": [
@@ -79,10 +79,11 @@ internal sealed class SaveWorld : IDisposable
     public SaveWorld()
     {
         Test = new ShellTestEngine();
-        Test.WriteContent("Resources/Config/MainConfig.json", """{ "ItemInfos": { "Pear": { "Type": "CanBePlacedToHand, Food" }, "Cup": { "Type": "CanBePlacedToHand" }, "CHA_Bob": { } } }""");
+        Test.WriteContent("Resources/Config/MainConfig.json", """{ "ItemInfos": { "Pear": { "Type": "CanBePlacedToHand, Food" }, "Cup": { "Type": "CanBePlacedToHand" }, "CHA_Bob": { }, "CHA_Ann": { } } }""");
         Test.WriteContent("Resources/SaveTest/Pear.template.json", ItemOf("Pear", "0, 0, 0", MovableType, string.Empty));
         Test.WriteContent("Resources/SaveTest/Cup.template.json", ItemOf("Cup", "0, 0, 0", MovableType, SlotOf("Rim")));
         Test.WriteContent("Resources/SaveTest/CHA_Bob.template.json", ItemOf("CHA_Bob", "0, 0, 0", CharacterType, SlotOf("Hand")));
+        Test.WriteContent("Resources/SaveTest/CHA_Ann.template.json", ItemOf("CHA_Ann", "0, 0, 0", CharacterType, SlotOf("Hand")));
         Test.WriteContent("Scenes/_Start.scene.json", Start);
         Test.WriteContent("Scenes/" + Map + ".scene.json", """{ "nodes": [ { "name": "Map" } ] }""");
         Test.WriteContent("Scenes/" + Kitchen + ".scene.json", KitchenScene
@@ -115,7 +116,7 @@ internal sealed class SaveWorld : IDisposable
 
     public MovableObject Cup => ById(CupGuid)!;
 
-    public CharacterMovableObject Bob => Engine.Scenes.FindObjectsOfType<CharacterMovableObject>().Single(c => !c.IsDestroying);
+    public MovableObject Bob => Live("CHA_Bob").Single();
 
     public TestSlot BobHand => Bob.GetComponentInChildren<TestSlot>()!;
 

@@ -37,6 +37,22 @@ public class SaveRestoreTests
         AssertRestored(world, madeGuid, inCupGuid);
     }
 
+    [Fact]
+    public void TheFirstVisit_KeepsTheSceneAsDesigned_AndMakesEveryOtherCharacterAtTheOriginAsExtra()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+
+        var bob = world.Bob;
+        Assert.Equal(new Vector3(3f, 0f, 0f), bob.Node.Position);
+        Assert.False(bob.UniqueId.Extra);
+        var ann = world.Live("CHA_Ann").Single();
+        Assert.Equal(Vector3.Zero, ann.Node.Position);
+        Assert.True(ann.UniqueId.Extra);
+        Assert.Equal(new[] { "CHA_Bob", "CHA_Ann" }, world.Indexer.AllCharacters.Select(c => c.Node.Name));
+        Assert.Equal(1, world.Box.ManualStarts);
+    }
+
     private static void AssertRestored(SaveWorld world, string madeGuid, string inCupGuid)
     {
         Assert.Equal(new Vector3(2.5f, 0.25f, -1f), world.Cup.Node.Position);
