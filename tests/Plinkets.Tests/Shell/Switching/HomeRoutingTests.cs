@@ -56,6 +56,26 @@ public class HomeRoutingTests
         Assert.False(world.Store.HasUnflushedChanges);
     }
 
+    [Fact]
+    public void ADesignerItemHeldByAPanelCharacter_ComesBackInItsHand_AndNotAlsoWhereItWasDesigned()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+        world.SeedHomes(SaveWorld.Kitchen);
+        world.Indexer.PanelState!.Characters["CHA_Ann"] = PanelState.PanelLocation;
+        var annHand = world.Live("CHA_Ann").Single().GetComponentInChildren<TestSlot>()!;
+        annHand.ForceAccept(world.Pear);
+
+        world.SwitchTo(SaveWorld.Map);
+        Assert.Contains(Record<PanelState>(world, "State_Panel").GroupStates, g => g.GroupId == SaveWorld.PearGuid);
+        Assert.DoesNotContain(Record<SceneState>(world, "State_LOC_Kitchen").GroupStates, g => g.GroupId == SaveWorld.PearGuid);
+
+        world.SwitchTo(SaveWorld.Kitchen);
+        var pear = world.Live("Pear").Single();
+        Assert.Equal(SaveWorld.PearGuid, pear.UniqueId.Guid);
+        Assert.Same(pear, world.Live("CHA_Ann").Single().GetComponentInChildren<TestSlot>()!.AttachedMovableObject);
+    }
+
     private static T Record<T>(SaveWorld world, string key) where T : SceneStateBase =>
         JsonUtils.GetRecordFromJson<T>(world.Store.GetString(key))!;
 }
