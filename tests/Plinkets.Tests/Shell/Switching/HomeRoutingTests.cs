@@ -76,6 +76,31 @@ public class HomeRoutingTests
         Assert.Same(pear, world.Live("CHA_Ann").Single().GetComponentInChildren<TestSlot>()!.AttachedMovableObject);
     }
 
+    [Fact]
+    public void TheStaleCopyOfACharacterThatMovedAway_IsDroppedWithEverythingItHeld_AtAnyDepth()
+    {
+        using var world = new SaveWorld();
+        world.SwitchTo(SaveWorld.Kitchen);
+        world.SeedHomes(SaveWorld.Kitchen);
+        var cup = world.Spawner.Spawn("Cup", Vector3.Zero, null, PhysicsSpawnState.Disabled, SpawnReason.User)!;
+        world.BobHand.ForceAccept(cup);
+        var pear = world.Spawner.Spawn("Pear", Vector3.Zero, null, PhysicsSpawnState.Disabled, SpawnReason.User)!;
+        cup.GetComponentInChildren<TestSlot>()!.ForceAccept(pear);
+        world.SwitchTo(SaveWorld.Map);
+
+        // Meanwhile the character was taken to the garden.
+        var panel = Record<PanelState>(world, "State_Panel");
+        panel.Characters["CHA_Bob"] = "LOC_Garden";
+        world.Store.SetString("State_Panel", JsonUtils.GetRecordJson(panel));
+        world.SwitchTo(SaveWorld.Kitchen);
+
+        Assert.Null(world.ById(cup.UniqueId.Guid!));
+        Assert.Null(world.ById(pear.UniqueId.Guid!));
+        Assert.Single(world.Live("Cup"));
+        Assert.Single(world.Live("Pear"));
+        Assert.True(world.Bob.UniqueId.Extra);
+    }
+
     private static T Record<T>(SaveWorld world, string key) where T : SceneStateBase =>
         JsonUtils.GetRecordFromJson<T>(world.Store.GetString(key))!;
 }
