@@ -140,22 +140,27 @@ public sealed class SceneController : SceneObject
 
         if (load.Error is not null)
         {
-            // The old scene is still shown: saving it under the new name would overwrite that scene's record.
+            // The old scene is still shown: saving it under the new name would overwrite that scene's record. The
+            // ready step still runs, so the UI does not wait for good.
             _currentScene = previous;
+            _levelLoading = false;
+            OnLevelWasLoaded?.Invoke(previous ?? scene);
+            yield break;
         }
-        else if (IsGameplayScene(scene))
+
+        if (IsGameplayScene(scene))
         {
             Serializer.Load(scene);
         }
 
-        StatsCollector?.SceneStart(_currentScene ?? scene);
+        StatsCollector?.SceneStart(scene);
         _levelLoading = false;
-        if (load.Error is null && IsGameplayScene(scene))
+        if (IsGameplayScene(scene))
         {
             Engine.GetModule<SettingsModule>().Store.SetInt(SceneEnterDataKey, DateTime.UtcNow.ToUnixTimestamp());
         }
 
-        OnLevelWasLoaded?.Invoke(_currentScene ?? scene);
+        OnLevelWasLoaded?.Invoke(scene);
     }
 
     private IStateSerializer Serializer =>
