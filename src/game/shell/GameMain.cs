@@ -2,8 +2,10 @@ using System;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.CameraControllers;
+using Qim.Plinkets.CloudSave;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Audio;
+using Qim.Plinkets.FlowgraphHelper;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Surface;
 using Qim.Plinkets.Spawn;
@@ -65,6 +67,7 @@ public sealed class GameMain : Component
     {
         Engine.Scenes.KeepAcrossLoads(Node);
         _inputController = Container.Resolve<IInputController>();
+        Container.Resolve<ICloudSaveController>()!.Init();
         Container.Resolve<StatsCollector>()!.Init();
     }
 
@@ -101,20 +104,25 @@ public sealed class GameMain : Component
             .RegisterSceneObject<ScrollController>("Scroll Controller")
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner")
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
-            // SceneController; the UI graph owner ("UiFsm") and UIController on "UIController".
+            .RegisterSceneObject<SceneController>("SceneController")
+            // The UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
             .RegisterInstance(new ObjectManipulatorFactory(container))
-            // EditorConfig; IStateSerializer on "SceneController".
+            // EditorConfig.
+            .RegisterSceneObject<IStateSerializer>("SceneController")
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSingleton<StatsCollector>()
-            .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics");
-        // CloudSaveManager; NotificationManager; UiCreditsBuilder; SceneNavigationHelper on "UIController";
+            .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
+            .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
+            // NotificationManager; UiCreditsBuilder.
+            .RegisterSceneObject<SceneNavigationHelper>("UIController");
         // MarketController; IBannerSystem.
 
         Log.Info("Using native touches");
-        container.RegisterSingleton<ITouchProvider, MotorTouchProvider>();
-        // ICloudSaveController.
+        container
+            .RegisterSingleton<ITouchProvider, MotorTouchProvider>()
+            .RegisterSingleton<ICloudSaveController, CloudSaveControllerDisabled>();
     }
 }

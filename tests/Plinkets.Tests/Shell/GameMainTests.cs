@@ -5,6 +5,7 @@ using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Shell.Statistics;
 using Plinkets.Tests.Shell.Support;
 using Qim.Plinkets;
+using Qim.Plinkets.CloudSave;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
@@ -147,6 +148,27 @@ public class GameMainTests
         Assert.Same(indexer, container.Resolve<ObjectIndexer>());
         Assert.Same(container.Resolve<StatsCollector>(), indexer.Stats);
         Assert.Same(container.Resolve<IItemsConfig>(), indexer.ItemsConfig);
+    }
+
+    [Fact]
+    public void TheStartScene_HoldsTheSwitcherAndTheStore_KeptAcrossLoads_AndTheCloudSaveFrame()
+    {
+        using var test = new ShellTestEngine(ShellTestEngine.GameContent);
+        test.Engine.Scenes.LoadScene("_Start");
+        var container = test.Track((SceneObjectBuilder)SceneObject.Builder!);
+        test.Engine.Tick(0.02f);
+
+        var node = test.Engine.Scenes.Find("SceneController")!;
+        var switcher = node.GetComponent<SceneController>()!;
+        Assert.Same(switcher, container.Resolve<SceneController>());
+        Assert.Same(node.GetComponent<PrefstoreStateSerializer>(), container.Resolve<IStateSerializer>());
+        Assert.Same(container.Resolve<IStateSerializer>(), switcher.StateSerializer);
+        Assert.Equal(switcher.GameplayScenes, ((PrefstoreStateSerializer)switcher.StateSerializer!).AllScenes);
+        Assert.Same(container.Resolve<ObjectIndexer>(), ((PrefstoreStateSerializer)switcher.StateSerializer).ObjectIndexer);
+        Assert.True(test.Engine.Scenes.IsKeptAcrossLoads(node));
+        Assert.IsType<CloudSaveControllerDisabled>(container.Resolve<ICloudSaveController>());
+        Assert.Same(container.Resolve<ICloudSaveController>(), container.Resolve<ICloudSaveController>());
+        Assert.True(test.Engine.Scenes.IsKeptAcrossLoads(container.Resolve<CloudSaveManager>()!.Node));
     }
 
     [Fact]

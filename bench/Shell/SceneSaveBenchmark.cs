@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using MotorDI.SceneObjectBinding;
+using Qim.Plinkets;
+using Qim.Plinkets.Spawn;
+using Qim.Plinkets.State;
+using Stage;
+using Stage.Logging;
+
+namespace Plinkets.Bench.Shell;
+
+/// <summary>
+/// Saving and restoring a play scene with 200 items: 100 placed by the designer and moved, 50 made at run time,
+/// 50 placed by the designer and lying in 50 slots. The restore is measured with the scene load it follows;
+/// <see cref="LoadSceneOnly"/> is that load alone.
+/// </summary>
+[MemoryDiagnoser]
+public class SceneSaveBenchmark
+{
+    private const string Scene = "LOC_Kitchen";
+    private string _root = null!;
+    private Engine _engine = null!;
+    private SceneObjectBuilder _builder = null!;
+    private PrefstoreStateSerializer _serializer = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        _root = Path.Combine(Path.GetTempPath(), "plinkets-bench-save-" + Guid.NewGuid().ToString("N"));
+        WriteContent(Path.Combine(_root, "content"));
+        _engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(_root, "content"), DataDirectory = Path.Combine(_root, "data"), Seed = 1 });
+        _engine.Scenes.LoadScene("_Start");
+        _builder = (SceneObjectBuilder)SceneObject.Builder!;
+        _engine.Tick(0.02f);
+        var node = _engine.Scenes.Find("SceneController")!;
+        _serializer = node.GetComponent<PrefstoreStateSerializer>()!;
+        var switcher = node.GetComponent<SceneController>()!;
+        switcher.SwitchScene(Scene);
+        while (switcher.IsLevelLoading)
+        {
+            _engine.Tick(0.02f);
+        }
+
+        _engine.Tick(0.02f);
+        var indexer = node.GetComponent<ObjectIndexer>()!;
+        indexer.PanelState!.Characters["CHA_Away"] = "LOC_Garden";
+        var spawner = _builder.Resolve<MovableObjectSpawner>()!;
+        for (int i = 0; i < 100; i++)
+        {
+            _engine.Scenes.Find("PROPS/Free" + i)!.Position = new Vector3(i * 0.1f, 0.5f, -1f);
+        }
+
+        for (int i = 0; i < 50; i++)
+        {
+            spawner.Spawn("Pear", new Vector3(i * 0.1f, 1f, 0f), null, PhysicsSpawnState.Disabled, SpawnReason.User);
+            var slot = _engine.Scenes.Find("STATIC/Bowl" + i)!.GetComponent<BenchSlot>()!;
+            slot.ForceAccept(_engine.Scenes.Find("PROPS/Held" + i)!.GetComponent<Qim.Plinkets.Manipulation.Controllers.MovableObject>()!);
+        }
+
+        _serializer.Save(Scene);
+        CheckRestore();
+    }
+
+    [Benchmark]
+    public void Save() => _serializer.Save(Scene);
+
+    [Benchmark]
+    public void LoadSceneAndRestore()
+    {
+        _engine.Scenes.LoadScene(Scene);
+        _serializer.Load(Scene);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void LoadSceneOnly() => _engine.Scenes.LoadScene(Scene);
+
+    // A benchmark of a restore that silently restored nothing would measure the wrong thing.
+    private void CheckRestore()
+    {
+        LoadSceneAndRestore();
+        int items = _engine.Scenes.FindObjectsOfType<Qim.Plinkets.Manipulation.Controllers.MovableObject>().Count;
+        int held = _engine.Scenes.FindObjectsOfType<BenchSlot>().Count(slot => slot.AttachedMovableObject is not null);
+        if (items != 200 || held != 50)
+        {
+            throw new InvalidOperationException($"The restore made {items} items with {held} in slots, not 200 with 50");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _builder.Dispose();
+        _engine.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private static void WriteContent(string content)
+    {
+        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+        Directory.CreateDirectory(Path.Combine(content, "Resources", "Config"));
+        Directory.CreateDirectory(Path.Combine(content, "Resources", "Bench"));
+        File.WriteAllText(Path.Combine(content, "Resources", "Bench", "Pear.template.json"), Item("Pear", 0));
+        File.WriteAllText(Path.Combine(content, "Scenes", "_Start.scene.json"), """
+            { "nodes": [
+              { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" } ] },
+              { "name": "SceneController", "components": [ { "type": "Qim.Plinkets.State.ObjectIndexer" },
+                { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" }, { "type": "Qim.Plinkets.SceneController" } ] } ] }
+            """);
+
+        var guids = new StringBuilder();
+        var props = new StringBuilder();
+        var bowls = new StringBuilder();
+        int next = 0;
+        var rules = new StringBuilder("\"Pear\": { \"Type\": \"CanBePlacedToHand\" }");
+        void Pair(string path)
+        {
+            guids.Append(next == 0 ? "" : ",").Append("{ \"sceneObject\": { \"ref\": \"").Append(path)
+                .Append("\" }, \"guid\": \"5b000000-0000-4000-8000-").Append((++next).ToString("D12")).Append("\" }");
+            if (path.StartsWith("PROPS/", StringComparison.Ordinal))
+            {
+                rules.Append(", \"").Append(path["PROPS/".Length..]).Append("\": { \"Type\": \"CanBePlacedToHand\" }");
+            }
+        }
+
+        for (int i = 0; i < 100; i++)
+        {
+            props.Append(i == 0 ? "" : ",").Append(Item("Free" + i, i));
+            Pair("PROPS/Free" + i);
+        }
+
+        for (int i = 0; i < 50; i++)
+        {
+            props.Append(',').Append(Item("Held" + i, i));
+            Pair("PROPS/Held" + i);
+            bowls.Append(i == 0 ? "" : ",").Append("{ \"name\": \"Bowl").Append(i).Append("\", \"position\": [").Append(i).Append(", 0, -3], \"components\": [ ")
+                .Append("{ \"type\": \"Stage.Physics.BoxCollider\", \"fields\": { \"IsTrigger\": true } }, { \"type\": \"Plinkets.Bench.Shell.BenchSlot\" } ] }");
+            Pair("STATIC/Bowl" + i);
+        }
+
+        File.WriteAllText(Path.Combine(content, "Resources", "Config", "MainConfig.json"), "{ \"ItemInfos\": { " + rules + " } }");
+        File.WriteAllText(Path.Combine(content, "Scenes", Scene + ".scene.json"), """
+            { "nodes": [
+              { "name": "SCENE_SETTINGS", "components": [ { "type": "Qim.Plinkets.Config.SceneConfig", "fields": { "_sceneObject2Guid": [ {GUIDS} ] } } ] },
+              { "name": "Scroll Controller", "components": [ { "type": "Qim.Plinkets.CameraControllers.ScrollController" } ],
+                "children": [ { "name": "Main Camera", "position": [0, 2.5, 7], "components": [ { "type": "Stage.Rendering.Camera" } ] } ] },
+              { "name": "MovableObjectSpawner", "components": [ { "type": "Qim.Plinkets.Spawn.MovableObjectSpawner", "fields": { "_objects": [ { "template": "Bench/Pear" } ] } } ] },
+              { "name": "PROPS", "children": [ {PROPS} ] },
+              { "name": "STATIC", "children": [ {BOWLS} ] } ] }
+            """.Replace("{GUIDS}", guids.ToString()).Replace("{PROPS}", props.ToString()).Replace("{BOWLS}", bowls.ToString()));
+    }
+
+    // Every designer item is a pear under its own object name, so the saved group names the pear template.
+    private static string Item(string name, int i) => """
+        { "name": "{NAME}", "position": [{X}, 0, 0], "components": [ { "type": "Qim.Plinkets.Manipulation.Controllers.MovableObject" },
+          { "type": "Stage.Physics.Rigidbody", "fields": { "IsKinematic": true } } ],
+          "children": [ { "name": "Collision", "components": [ { "type": "Stage.Physics.BoxCollider" } ] }, { "name": "Graphics" } ] }
+        """.Replace("{NAME}", name).Replace("{X}", (i * 0.2f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+}
