@@ -55,7 +55,7 @@ public class SceneSaveBenchmark
         for (int i = 0; i < 50; i++)
         {
             spawner.Spawn("Pear", new Vector3(i * 0.1f, 1f, 0f), null, PhysicsSpawnState.Disabled, SpawnReason.User);
-            var slot = _engine.Scenes.Find("STATIC/Bowl" + i)!.GetComponent<BenchSlot>()!;
+            var slot = _engine.Scenes.Find("STATIC/Bowl" + i)!.GetComponent<Qim.Plinkets.Manipulation.Drop.SlotDropDetector>()!;
             slot.ForceAccept(_engine.Scenes.Find("PROPS/Held" + i)!.GetComponent<Qim.Plinkets.Manipulation.Controllers.MovableObject>()!);
         }
 
@@ -81,7 +81,7 @@ public class SceneSaveBenchmark
     {
         LoadSceneAndRestore();
         int items = _engine.Scenes.FindObjectsOfType<Qim.Plinkets.Manipulation.Controllers.MovableObject>().Count;
-        int held = _engine.Scenes.FindObjectsOfType<BenchSlot>().Count(slot => slot.AttachedMovableObject is not null);
+        int held = _engine.Scenes.FindObjectsOfType<Qim.Plinkets.Manipulation.Drop.SlotDropDetector>().Count(slot => slot.AttachedMovableObject is not null);
         if (items != 200 || held != 50)
         {
             throw new InvalidOperationException($"The restore made {items} items with {held} in slots, not 200 with 50");
@@ -135,7 +135,7 @@ public class SceneSaveBenchmark
             props.Append(',').Append(Item("Held" + i, i));
             Pair("PROPS/Held" + i);
             bowls.Append(i == 0 ? "" : ",").Append("{ \"name\": \"Bowl").Append(i).Append("\", \"position\": [").Append(i).Append(", 0, -3], \"components\": [ ")
-                .Append("{ \"type\": \"Stage.Physics.BoxCollider\", \"fields\": { \"IsTrigger\": true } }, { \"type\": \"Plinkets.Bench.Shell.BenchSlot\" } ] }");
+                .Append("{ \"type\": \"Stage.Physics.BoxCollider\", \"fields\": { \"IsTrigger\": true } }, { \"type\": \"Qim.Plinkets.Manipulation.Drop.SlotDropDetector\" } ] }");
             Pair("STATIC/Bowl" + i);
         }
 

@@ -4,7 +4,9 @@ using System.Numerics;
 using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
+using Stage.Logging;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Drop;
@@ -13,7 +15,7 @@ namespace Qim.Plinkets.Manipulation.Drop;
 /// A place that holds at most one item: it takes items by their flags and two name lists, asks its owning
 /// controller, and makes the item its child.
 /// </summary>
-public class SlotDropDetector : InteractiveDropObject, IDropDetector
+public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSerializable, IAttachmentSlot
 {
     /// <summary>Designer identifier the hint rules match against.</summary>
     public string Id = string.Empty;
@@ -29,6 +31,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
 
     private bool _acceptEnabled = true;
     private ISlotAcceptor? _slotAcceptor;
+    private bool _hasStarted;
 
     [Dependency]
     public StatsCollector Stats { get; set; } = null!;
@@ -38,6 +41,41 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
 
     /// <summary>Raised after the slot took an item by a drop.</summary>
     public event Action<SlotDropDetector, MovableObject>? OnSlotAcceptCallback;
+
+    /// <summary>Raised after the slot took an item back after loading.</summary>
+    public event Action<SlotDropDetector, MovableObject>? OnForceAccepted;
+
+    [Dependency]
+    public Container Container { get; set; } = null!;
+
+    /// <summary>The GUID of the item to take back after loading, from the saved state; null when none was saved.</summary>
+    public string? AttachedUniqueId { get; set; }
+
+    public UniqueId UniqueId { get; set; }
+
+    /// <summary>Only the held item's identity is saved: "Attached" = its GUID; an empty slot saves nothing.</summary>
+    public ObjectState? State
+    {
+        get => AttachedMovableObject.IsAlive() && AttachedMovableObject.UniqueId.Guid is { } guid
+            ? new ObjectState { [DataAcceptor.AttachedKey] = guid }
+            : null;
+        set
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            if (value.TryGetString(DataAcceptor.AttachedKey, out var guid) && guid.Length > 0)
+            {
+                AttachedUniqueId = guid;
+            }
+            else
+            {
+                Log.Warning($"Saved state of the slot {Node.Path} has no readable \"{DataAcceptor.AttachedKey}\"; the slot starts empty.", Node);
+            }
+        }
+    }
 
     public ItemType AcceptedFlags
     {
@@ -145,6 +183,54 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector
     {
         InnerAccept(otherObject);
         otherObject.HandleProvider?.OnPlaced(otherObject);
+    }
+
+    /// <summary>
+    /// The restore step, once per scene load after the saved state is back: takes the saved item (or, when nothing was
+    /// saved, the item the designer placed below the slot), nested slots of that item first.
+    /// </summary>
+    public virtual void ManualStart()
+    {
+        if (_hasStarted)
+        {
+            return;
+        }
+
+        _hasStarted = true;
+        var candidate = FindCandidate();
+        if (!candidate.IsAlive())
+        {
+            return;
+        }
+
+        foreach (var nested in candidate.Node.GetComponentsInChildren<SlotDropDetector>())
+        {
+            nested.ManualStart();
+        }
+
+        ForceAccept(candidate);
+        candidate.EnablePhysics(false);
+        _slotAcceptor?.OnForceAccept(candidate, this);
+        OnForceAccepted?.Invoke(this, candidate);
+    }
+
+    private MovableObject? FindCandidate()
+    {
+        if (AttachedUniqueId is null)
+        {
+            return Node.GetComponentInChildren<MovableObject>();
+        }
+
+        var candidate = ObjectIndexer.GetMovableObjectById(AttachedUniqueId);
+        // Asked for only here: slots also live in scenes without the switcher or the indexer (tools, tests).
+        if (candidate is CharacterMovableObject && Container.TryResolve<ObjectIndexer>()?.PanelState is { Characters.Count: > 0 } panel
+            && panel.Characters.TryGetValue(candidate.Node.Name, out var home) && home != Container.TryResolve<SceneController>()?.CurrentScene)
+        {
+            // The character has moved to another scene since this slot was saved.
+            return null;
+        }
+
+        return candidate;
     }
 
     /// <summary>Replaces the held-item reference only.</summary>
