@@ -5,6 +5,7 @@ using Qim.Plinkets.Animation;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop.Kinds;
+using Qim.Plinkets.Spawn;
 using Stage.Audio;
 using Stage.Scenes;
 
@@ -93,22 +94,31 @@ public sealed class CharacterInSceneTests : IDisposable
         Assert.True(_controller.Handler["GoodEat"]);
     }
 
-    [Theory]
-    [InlineData("TestCup")]
-    [InlineData("TestCarrot")]
-    public void AThingTheCharacterWillNotEat_IsRefused_AndStaysWhole(string id)
+    [Fact]
+    public void AFoodTheCharacterDislikes_IsRefused_AndStaysWhole()
     {
-        var item = id == "TestCarrot"
-            ? _scene.Find("MovableObjectSpawner").GetComponent<Qim.Plinkets.Spawn.MovableObjectSpawner>()!
-                .Spawn(id, new Vector3(-1f, 0.3f, -2f), null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!
-            : _scene.Item(id);
+        var carrot = _scene.Find("MovableObjectSpawner").GetComponent<MovableObjectSpawner>()!
+            .Spawn("TestCarrot", new Vector3(-1f, 0.3f, -2f), null, PhysicsSpawnState.Enabled, SpawnReason.User)!;
         _scene.Tick(30);
 
-        DragTo(item, MouthOnScreen);
+        DragTo(carrot, MouthOnScreen);
 
         Assert.True(Heard(Sound.PibCharRefuse, 100));
-        Assert.True(item.Node.IsAlive());
-        Assert.False(item.IsAttached);
+        Assert.True(carrot.Node.IsAlive());
+        Assert.False(carrot.IsAttached);
+        Assert.False(_player.IsPlaying(Sound.SmallCharChew.GroupName()));
+    }
+
+    [Fact]
+    public void ACupBroughtToTheMouth_IsNotEaten_ButTakenInAHand()
+    {
+        var cup = _scene.Item("TestCup");
+
+        DragTo(cup, MouthOnScreen);
+        _scene.Tick(30);
+
+        Assert.True(cup.Node.IsAlive());
+        Assert.NotNull(cup.Node.Parent?.GetComponent<HandSlotDropDetector>());
         Assert.False(_player.IsPlaying(Sound.SmallCharChew.GroupName()));
     }
 }
