@@ -121,4 +121,19 @@ public sealed class CharacterInSceneTests : IDisposable
         Assert.NotNull(cup.Node.Parent?.GetComponent<HandSlotDropDetector>());
         Assert.False(_player.IsPlaying(Sound.SmallCharChew.GroupName()));
     }
+
+    [Fact]
+    public void TheTemplate_BuildsTheSameCharacter_WithEveryPictureDrawn()
+    {
+        var template = _scene.Engine.Resources.LoadTemplate("Characters/CHA_Pib");
+        var controller = template.GetComponent<CharacterAnimationController>()!;
+
+        Assert.NotNull(template.GetComponent<CharacterMovableObject>());
+        Assert.Same(template.Find("Mouth"), controller.Mouth!.Node);
+        foreach (var part in new[] { "Body", "Head", "Head/MouthClosed", "Head/MouthOpen", "HandLeft", "HandRight" })
+        {
+            Assert.NotNull(template.Find("Graphics/Pose/" + part)!.GetComponent<Stage.Rendering.QuadRenderer>()!.Texture);
+            Assert.NotNull(_pib.Node.Find("Graphics/Pose/" + part)!.GetComponent<Stage.Rendering.QuadRenderer>()!.Texture);
+        }
+    }
 }
