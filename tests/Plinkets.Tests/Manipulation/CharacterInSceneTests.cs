@@ -83,6 +83,20 @@ public sealed class CharacterInSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheBench_TakesNoItemButACharacter()
+    {
+        var seat = _scene.Find("STATIC/Bench/Seat").GetComponent<CharacterSlotDropDetector>()!;
+        var apple = _scene.Item("TestApple");
+
+        DragTo(apple, _scene.ScreenOf(seat.Node.Position));
+        _scene.Tick(20);
+
+        Assert.Null(seat.AttachedMovableObject);
+        Assert.NotSame(seat.Node, apple.Node.Parent);
+        Assert.Equal(CharacterBodyState.Stand, _controller.BodyState);
+    }
+
+    [Fact]
     public void TheApple_DroppedIntoTheMouth_IsEaten_AndTheChewingIsHeard()
     {
         var apple = _scene.Item("TestApple");
