@@ -80,6 +80,7 @@ public sealed class CharacterInSceneTests : IDisposable
         Assert.Same(_pib, seat.AttachedMovableObject);
         Assert.Same(seat.Node, _pib.Node.Parent);
         Assert.Equal(CharacterBodyState.Sit, _controller.BodyState);
+        Assert.True(_pib.Node.Find("Graphics/Pose")!.LocalPosition.Y < -0.2f, "the sitting pose lowers the body onto the seat");
     }
 
     [Fact]
