@@ -1,0 +1,26 @@
+using Qim.Plinkets.Animation;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Stage.Scenes;
+
+namespace Qim.Plinkets.Manipulation.Drop.Kinds;
+
+/// <summary>A seat or bed: takes characters and poses the one it holds.</summary>
+public class CharacterSlotDropDetector : SlotDropDetector
+{
+    [Serialized]
+    private CharacterBodyState _state = CharacterBodyState.Sit;
+
+    public CharacterSlotDropDetector()
+    {
+        AcceptedFlags = ItemType.Character;
+    }
+
+    public CharacterBodyState State => _state;
+
+    public override void InnerAccept(MovableObject otherObject)
+    {
+        base.InnerAccept(otherObject);
+        otherObject.Node.GetComponentInChildren<HandLessCharAnimationController>()?.SetBodyState(_state);
+    }
+}
