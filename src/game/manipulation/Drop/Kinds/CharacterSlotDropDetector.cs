@@ -16,7 +16,8 @@ public class CharacterSlotDropDetector : SlotDropDetector
         AcceptedFlags = ItemType.Character;
     }
 
-    public CharacterBodyState State => _state;
+    /// <summary>The posture a character takes in this slot.</summary>
+    public CharacterBodyState BodyState => _state;
 
     public override void InnerAccept(MovableObject otherObject)
     {
