@@ -17,7 +17,7 @@ namespace Plinkets.Tests.Manipulation;
 public class FloatationTests : IDisposable
 {
     private readonly ManipulationWorld _world = new ManipulationWorld().WithSpawner();
-    private readonly SplashRecorder _sounds = new();
+    private readonly RecordingSoundPlayer _sounds = new();
 
     public FloatationTests()
     {
@@ -173,12 +173,5 @@ public class FloatationTests : IDisposable
     private sealed class FixedScene(string scene) : ICurrentSceneSource
     {
         public string? CurrentScene { get; } = scene;
-    }
-
-    private sealed class SplashRecorder : ISoundPlayer
-    {
-        public List<Sound> Played { get; } = new();
-
-        public void Play(Sound sound, SceneNode at) => Played.Add(sound);
     }
 }
