@@ -49,6 +49,13 @@ public class Floatation : SceneObject
 
     protected override void OnDestroyed()
     {
+        // An item removed while floating would leave its effect bobbing empty in the water.
+        if (_floatingPoint.IsAlive())
+        {
+            _floatingPoint.Engine.Destroy(_floatingPoint);
+        }
+
+        _floatingPoint = null;
         if (_movable is null)
         {
             return;

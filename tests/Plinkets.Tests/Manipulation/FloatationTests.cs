@@ -139,6 +139,20 @@ public class FloatationTests : IDisposable
     }
 
     [Fact]
+    public void AFloatingItemThatIsRemoved_TakesItsEffectWithIt()
+    {
+        var duck = Duck(FloatMethod.FloatInWater);
+        DropIntoWater(duck);
+        var point = duck.GetComponent<Floatation>()!.FloatingPoint!;
+        duck.Node.SetParent(null, keepWorldPose: true);
+
+        _world.Engine.Destroy(duck.Node);
+        _world.Tick(2);
+
+        Assert.False(point.IsAlive());
+    }
+
+    [Fact]
     public void AnItemSavedInWater_FloatsAgainAtItsSavedPointAfterSceneStart()
     {
         _world.Items.Add("TestDuck", new ItemInfo { FloatMethod = FloatMethod.FloatInWater });
