@@ -3,6 +3,7 @@ using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Surface;
 using Qim.Plinkets.Spawn;
@@ -89,14 +90,14 @@ public sealed class GameMain : Component
         container
             .RegisterInstance<Container>(container)
             .RegisterSingleton<IInputController, InputController>()
-            // AudioSettings.
+            .RegisterSingleton<AudioSettings>()
             .RegisterType<ObjectManipulator>()
             .RegisterType<ISurfaceFinder, SurfaceFinder>()
             .RegisterSceneObject<PlinketsConfig>("GameMain")
             .RegisterSceneObject<Camera>("Main Camera")
             .RegisterSceneObject<GestureController>("Main Camera")
             .RegisterSceneObject<AnimatedZoomHelper>("Main Camera")
-            // MusicController on "GameMain".
+            .RegisterSceneObject<MusicController>("GameMain")
             .RegisterSceneObject<ScrollController>("Scroll Controller")
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner")
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
