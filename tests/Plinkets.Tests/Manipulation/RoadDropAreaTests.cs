@@ -203,6 +203,21 @@ public class RoadDropAreaTests : IDisposable
         Assert.Null(slot.AttachedMovableObject);
     }
 
+    [Fact]
+    public void ATrainPlace_GivesTheRailwayItsTrainsActionAndAlignHelper()
+    {
+        Assert.Null(_trainSlot.GetSlotObjectAnimationController());
+        var train = _world.Item("ToyTrain", Vector3.Zero, new Vector3(0.3f), build: root =>
+        {
+            root.AddComponent<Qim.Plinkets.Animation.SingleActionAnimationController>();
+            root.FindChild("Graphics")!.AddComponent<Qim.Plinkets.Manipulation.AlignHelper>();
+        });
+        Drop(train, out _);
+
+        Assert.Same(train.GetComponent<Qim.Plinkets.Animation.SingleActionAnimationController>(), _trainSlot.GetSlotObjectAnimationController());
+        Assert.NotNull(_trainSlot.GetAlignController());
+    }
+
     public sealed class FakeRailroad : Component, IRailroad
     {
         public bool RoadRun { get; set; }

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Animation;
 using Stage.Scenes;
@@ -63,6 +64,10 @@ public class TrainSlotDropDetector : SlotDropDetector
         base.Reject();
         SetEnabled(false);
     }
+
+    /// <summary>The single-action animation on the held item's own object, or null.</summary>
+    public SingleActionAnimationController? GetSlotObjectAnimationController() =>
+        AttachedMovableObject?.GetComponent<SingleActionAnimationController>();
 
     /// <summary>The first align helper at or below the held item, or null.</summary>
     public AlignHelper? GetAlignController() => AttachedMovableObject?.GetComponentInChildren<AlignHelper>();
