@@ -53,6 +53,13 @@ public class FloatationTests : IDisposable
         item.StopSwitchingToMainCamera();
     }
 
+    private (MovableObject Duck, SceneNode Point) FloatingDuck()
+    {
+        var duck = Duck(FloatMethod.FloatInWater);
+        DropIntoWater(duck);
+        return (duck, duck.GetComponent<Floatation>()!.FloatingPoint!);
+    }
+
     [Theory]
     [InlineData(FloatMethod.FloatInWater, "FloatEffect")]
     [InlineData(FloatMethod.FloatInWaterWithoutEffect, "FloatSlotOnly")]
@@ -104,9 +111,7 @@ public class FloatationTests : IDisposable
     [Fact]
     public void AFloatingItemReleasedWhereNothingTakesIt_FloatsAgainAtItsPointWithANewEffect()
     {
-        var duck = Duck(FloatMethod.FloatInWater);
-        DropIntoWater(duck);
-        var first = duck.GetComponent<Floatation>()!.FloatingPoint!;
+        var (duck, first) = FloatingDuck();
 
         duck.OnDragStarted();
         Assert.Null(duck.Node.Parent);
@@ -141,9 +146,7 @@ public class FloatationTests : IDisposable
     [Fact]
     public void AFloatingItemThatIsRemoved_TakesItsEffectWithIt()
     {
-        var duck = Duck(FloatMethod.FloatInWater);
-        DropIntoWater(duck);
-        var point = duck.GetComponent<Floatation>()!.FloatingPoint!;
+        var (duck, point) = FloatingDuck();
         duck.Node.SetParent(null, keepWorldPose: true);
 
         _world.Engine.Destroy(duck.Node);
