@@ -200,6 +200,11 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     protected override void OnSceneStart()
     {
+        if (GetComponent<Floatation>() is null)
+        {
+            Node.AddComponent<Floatation>();
+        }
+
         if (this is CharacterMovableObject)
         {
             Graphics.SetRotation();
