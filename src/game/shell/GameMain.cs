@@ -105,6 +105,7 @@ public sealed class GameMain : Component
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner")
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             .RegisterSceneObject<SceneController>("SceneController")
+            .RegisterSceneObject<Qim.Plinkets.Manipulation.Interfaces.ICurrentSceneSource>("SceneController")
             // The UI graph owner ("UiFsm") and UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")

@@ -15,7 +15,7 @@ namespace Qim.Plinkets;
 /// play scene being left, loads the next one, restores it before any of its components starts, and saves the
 /// current play scene on pause and at quit, except while a load runs and for a quiet period after it.
 /// </summary>
-public sealed class SceneController : SceneObject
+public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Interfaces.ICurrentSceneSource
 {
     /// <summary>Frames after a load is ready during which pause and quit do not save.</summary>
     public const int QuietFrames = 10;
@@ -37,6 +37,9 @@ public sealed class SceneController : SceneObject
 
     [Dependency]
     public StatsCollector? StatsCollector { get; set; }
+
+    [Dependency]
+    public Qim.Plinkets.Audio.MusicController Music { get; set; } = null!;
 
     /// <summary>The scene shown, or being loaded once a load has started; null before the first switch.</summary>
     public string? CurrentScene => _currentScene;
@@ -154,6 +157,7 @@ public sealed class SceneController : SceneObject
         }
 
         StatsCollector?.SceneStart(scene);
+        Music.SwitchTo(scene);
         _levelLoading = false;
         if (IsGameplayScene(scene))
         {

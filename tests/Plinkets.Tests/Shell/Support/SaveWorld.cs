@@ -30,7 +30,7 @@ internal sealed class SaveWorld : IDisposable
 
     private const string Start = """
         { "nodes": [
-          { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" } ] },
+          { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" }, { "type": "Qim.Plinkets.Audio.MusicController" } ] },
           { "name": "SceneController", "components": [
             { "type": "Qim.Plinkets.State.ObjectIndexer", "fields": { "_charsInfo": [ { "Name": "CHA_Bob", "OriginalScene": "LOC_Kitchen" }, { "Name": "CHA_Ann", "OriginalScene": "LOC_Panel" } ] } },
             { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" },
