@@ -55,12 +55,14 @@ public sealed class CharacterInSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheCharacter_IsDraggedAcrossTheFloor_AndLandsWhereItIsLetGo()
+    public void TheCharacter_IsDraggedAcrossTheFloor_AndLandsWhereItIsLetGo_WithItsDropSound()
     {
         var start = _pib.Node.Position;
         var target = _scene.ScreenOf(start + new Vector3(-1.2f, 0f, 0f));
 
         DragTo(_pib, target);
+        Assert.True(Heard(Sound.CharDrop, 3));
+        Assert.False(_player.IsPlaying(Sound.ItemDrop.GroupName()));
         _scene.Tick(40);
 
         Assert.False(_pib.IsAttached);

@@ -269,7 +269,20 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     }
 
     /// <summary>The outcome of the drag is known.</summary>
-    public void OnDragFinished(DropInfo dropInfo) => OnDragFinishedCallback?.Invoke(this, dropInfo);
+    public void OnDragFinished(DropInfo dropInfo)
+    {
+        OnDragFinishedCallback?.Invoke(this, dropInfo);
+        PlayPlacedSound(dropInfo);
+    }
+
+    /// <summary>An item that was put somewhere makes its drop sound once.</summary>
+    protected virtual void PlayPlacedSound(DropInfo dropInfo)
+    {
+        if (dropInfo.Type is DropType.Drop or DropType.Surface)
+        {
+            Qim.Plinkets.Audio.SoundExtensions.Play(Qim.Plinkets.Audio.Sound.ItemDrop);
+        }
+    }
 
     public void StartSwitchingToMainCamera()
     {
