@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Stage;
+using Plinkets.Tests.Shell;
 using Stage.Logging;
 using Stage.Resources;
 using Stage.Scenes;
@@ -34,7 +34,7 @@ public sealed class ContentCheckTests
     [MemberData(nameof(Scenes))]
     public void EveryScene_LoadsAfterStartUp_AndRunsAFewFrames(string scene)
     {
-        using var run = new ContentRun();
+        using var run = new ShellTestEngine(Content);
         using var log = new LogCapture();
         if (scene != "_Start")
         {
@@ -55,31 +55,10 @@ public sealed class ContentCheckTests
     [MemberData(nameof(Templates))]
     public void EveryTemplate_Loads(string path)
     {
-        using var run = new ContentRun();
+        using var run = new ShellTestEngine(Content);
         using var log = new LogCapture();
         var template = run.Engine.Resources.LoadTemplate(path);
         Assert.False(template.IsInWorld);
         Assert.Empty(log.Messages(LogLevel.Error));
-    }
-
-    private sealed class ContentRun : IDisposable
-    {
-        private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-content-" + Guid.NewGuid().ToString("N"));
-
-        public ContentRun() => Engine = new Engine(new EngineOptions { ContentRoot = Content, DataDirectory = _data, Seed = 1 });
-
-        public Engine Engine { get; }
-
-        public void Dispose()
-        {
-            Engine.Dispose();
-            try
-            {
-                Directory.Delete(_data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
     }
 }
