@@ -6,7 +6,8 @@ namespace Stage.Scenes;
 
 /// <summary>
 /// Builds node trees from scene and template files. Everything is built detached and every reference is
-/// resolved before anything is handed back, so a broken file loads nothing at all.
+/// resolved before anything is handed back, so a broken file loads nothing at all. A node naming a
+/// "template" is a copy of that template's tree (see content/Scenes/README.md).
 /// </summary>
 internal static class SceneFileLoader
 {
@@ -77,16 +78,17 @@ internal static class SceneFileLoader
         }
 
         var name = n.TryGetProperty("name", out var nameEl) && nameEl.ValueKind == JsonValueKind.String ? nameEl.GetString()! : null;
-        if (string.IsNullOrEmpty(name))
+        var template = n.TryGetProperty("template", out var templateEl) ? templateEl : (JsonElement?)null;
+        if (string.IsNullOrEmpty(name) && template is null)
         {
             throw new SceneLoadException(file, path, "a node needs a \"name\"");
         }
 
-        var node = new SceneNode(engine, name);
+        var node = template is { } t ? Instance(engine, file, path + name, t, name) : new SceneNode(engine, name!);
         parent?.AddChildRaw(node);
         try
         {
-            ReadNodeProperties(engine, n, node);
+            ReadNodeProperties(engine, n, node, keepPose: template is not null);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
         {
@@ -112,13 +114,44 @@ internal static class SceneFileLoader
         return node;
     }
 
-    private static void ReadNodeProperties(Engine engine, JsonElement n, SceneNode node)
+    /// <summary>A copy of a template's tree, named as the node asks or as the template's root, without the clone suffix.</summary>
+    private static SceneNode Instance(Engine engine, string file, string nodePath, JsonElement template, string? name)
+    {
+        var templatePath = template.ValueKind == JsonValueKind.String ? template.GetString() : null;
+        if (string.IsNullOrEmpty(templatePath))
+        {
+            throw new SceneLoadException(file, nodePath, "\"template\" is the resource path of a template");
+        }
+
+        SceneNode? source;
+        try
+        {
+            source = engine.Resources.TryLoadTemplateCore(templatePath, logMissing: false);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new SceneLoadException(file, nodePath, $"template '{templatePath}' cannot be loaded: {e.Message}", e);
+        }
+
+        if (source is null)
+        {
+            throw new SceneLoadException(file, nodePath, $"template '{templatePath}' was not found");
+        }
+
+        var node = TemplateCloner.Clone(engine, source);
+        node.Name = string.IsNullOrEmpty(name) ? source.Name : name;
+        return node;
+    }
+
+    /// <summary>Sets what the node object gives; a template copy keeps its root's pose where none is given.</summary>
+    private static void ReadNodeProperties(Engine engine, JsonElement n, SceneNode node, bool keepPose)
     {
         foreach (var p in n.EnumerateObject())
         {
             switch (p.Name)
             {
                 case "name":
+                case "template":
                 case "components":
                 case "children":
                     break;
@@ -140,10 +173,10 @@ internal static class SceneFileLoader
             }
         }
 
-        var position = n.TryGetProperty("position", out var pos) ? Vector(pos) : Vector3.Zero;
-        var scale = n.TryGetProperty("scale", out var sc) ? Vector(sc) : Vector3.One;
-        Vector3? euler = null;
-        var rotation = Quaternion.Identity;
+        var position = n.TryGetProperty("position", out var pos) ? Vector(pos) : keepPose ? node.LocalPosition : Vector3.Zero;
+        var scale = n.TryGetProperty("scale", out var sc) ? Vector(sc) : keepPose ? node.LocalScale : Vector3.One;
+        Vector3? euler = keepPose ? node.EulerHint : null;
+        var rotation = keepPose ? node.LocalRotation : Quaternion.Identity;
         if (n.TryGetProperty("rotation", out var rot))
         {
             var values = rot.EnumerateArray().Select(e => e.GetSingle()).ToArray();
@@ -154,6 +187,7 @@ internal static class SceneFileLoader
             }
             else if (values.Length == 4)
             {
+                euler = null;
                 rotation = Quaternion.Normalize(new Quaternion(values[0], values[1], values[2], values[3]));
             }
             else
@@ -240,7 +274,12 @@ internal static class SceneFileLoader
             var node = FindByPath(engine, r, roots, isTemplate)
                 ?? throw new SceneLoadException(file, r.Owner.Path, $"{r.Where}: reference '{r.Path}' finds no node");
             object? value;
-            if (r.TargetType.IsAssignableFrom(typeof(SceneNode)) && r.TargetType != typeof(object) || r.TargetType == typeof(SceneNode))
+            if (r.Component is { } picked)
+            {
+                value = node.GetComponent(picked)
+                    ?? throw new SceneLoadException(file, r.Owner.Path, $"{r.Where}: reference '{r.Path}': node '{node.Path}' has no {picked.Name}");
+            }
+            else if (r.TargetType.IsAssignableFrom(typeof(SceneNode)) && r.TargetType != typeof(object) || r.TargetType == typeof(SceneNode))
             {
                 value = node;
             }

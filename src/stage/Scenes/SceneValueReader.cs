@@ -34,7 +34,8 @@ internal sealed class SceneValueReader
         {
             if (value.TryGetProperty("ref", out var refPath))
             {
-                References.Add(new PendingReference(refPath.GetString() ?? string.Empty, type, owner, where, assign));
+                var path = refPath.GetString() ?? string.Empty;
+                References.Add(new PendingReference(path, type, owner, where, assign, PickedComponent(value, type, owner, where, path)));
                 return null;
             }
 
@@ -59,6 +60,34 @@ internal sealed class SceneValueReader
         {
             throw Fail(owner, $"{where}: cannot read {Describe(value)} as {type.Name}: {e.Message}");
         }
+    }
+
+    /// <summary>The component type a reference names with "component", or null when it names none.</summary>
+    private Type? PickedComponent(JsonElement value, Type fieldType, SceneNode owner, string where, string path)
+    {
+        if (!value.TryGetProperty("component", out var named))
+        {
+            return null;
+        }
+
+        var name = named.ValueKind == JsonValueKind.String ? named.GetString() : null;
+        if (string.IsNullOrEmpty(name))
+        {
+            throw Fail(owner, $"{where}: reference '{path}': \"component\" is a component type name");
+        }
+
+        var type = TypeByNameResolver.Resolve(name, out var error);
+        if (error is not null)
+        {
+            throw Fail(owner, $"{where}: reference '{path}': {error}");
+        }
+
+        if (!fieldType.IsAssignableFrom(type))
+        {
+            throw Fail(owner, $"{where}: reference '{path}': a {type.Name} cannot be set into a field of type {fieldType.Name}");
+        }
+
+        return type;
     }
 
     private object ReadTemplate(string path, Type type, SceneNode owner, string where)

@@ -66,6 +66,10 @@ public sealed class SceneLoadingTests : IDisposable
     [InlineData("""{ "nodes": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "TargetRecorder": { "ref": "A" } } } ] } ] }""", "node 'A' has no Recorder")]
     [InlineData("""{ "nodes": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "Template": { "template": "Missing/Thing" } } } ] } ] }""", "template 'Missing/Thing' was not found")]
     [InlineData("""{ "nodes": [ { "name": "A", "layer": "NoLayer" } ] }""", "unknown layer \"NoLayer\"")]
+    [InlineData("""{ "nodes": [ { "name": "A", "children": [ { "name": "B", "template": "Missing/Thing" } ] } ] }""", "at 'A/B': template 'Missing/Thing' was not found")]
+    [InlineData("""{ "nodes": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "TargetRecorder": { "ref": "A", "component": "NoSuchThing" } } } ] } ] }""", "at 'A': Linker.TargetRecorder: reference 'A': unknown component type 'NoSuchThing'")]
+    [InlineData("""{ "nodes": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "TargetRecorder": { "ref": "A", "component": "EarlyRecorder" } } } ] } ] }""", "at 'A': Linker.TargetRecorder: reference 'A': node 'A' has no EarlyRecorder")]
+    [InlineData("""{ "nodes": [ { "name": "A", "components": [ { "type": "Linker", "fields": { "Target": { "ref": "A", "component": "Recorder" } } } ] } ] }""", "reference 'A': a Recorder cannot be set into a field of type SceneNode")]
     [InlineData("""{ "nodes": [ { "name": "A" } """, "not valid JSON")]
     public void BrokenSceneFile_IsRejectedWithFileAndPath_AndLoadsNothing(string json, string expected)
     {
