@@ -1,0 +1,165 @@
+using System;
+using System.Linq;
+using System.Numerics;
+using Plinkets.Tests.Kitchen.Support;
+using Qim.Plinkets.Animation;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
+using Stage.Logging;
+using Stage.Scenes;
+
+namespace Plinkets.Tests.Kitchen;
+
+/// <summary>The kitchen played with one finger: cooking, filling, serving and feeding the characters.</summary>
+public sealed class KitchenPlayTests : IDisposable
+{
+    private readonly KitchenPlay _kitchen = new();
+
+    public void Dispose() => _kitchen.Dispose();
+
+    /// <summary>Drags an item onto another as the child would, with the view on the target; a far item is first brought near.</summary>
+    private void DropOnto(MovableObject item, MovableObject target)
+    {
+        if (MathF.Abs(item.Node.Position.X - target.Node.Position.X) > 3f)
+        {
+            Beside(item, target.Node.Position + new Vector3(0f, 0f, 1.2f));
+        }
+
+        _kitchen.Look(target.Node.Position);
+        _kitchen.Drag(item, target.Node.Position);
+        _kitchen.Tick(60);
+    }
+
+    /// <summary>Stands an item on the floor just left of <paramref name="near"/> and looks there.</summary>
+    private MovableObject Beside(MovableObject item, Vector3 near)
+    {
+        item.Node.Position = new Vector3(near.X - 1f, item.Collision.GetBounds().Size.Y / 2, near.Z);
+        _kitchen.Look(near);
+        return item;
+    }
+
+    private static string? StateOf(MovableObject item) => item.GetComponent<StatesContainer>()!.CurrentState;
+
+    [Theory]
+    [InlineData("PROPS/OnRightTable/Egg", "PROPS/OnStove/FryingPan", "FriedEgg", "Egg")]
+    [InlineData("PROPS/OnTable/BreadSlice", "PROPS/OnStove/FryingPan", "ToastSlice", "BreadSlice")]
+    [InlineData("PROPS/OnTable/Knife", "PROPS/OnTable/BreadLoaf", "BreadSlice", null)]
+    public void AnItemDroppedOnAnother_MakesTheDishAtIt(string dragged, string target, string made, string? usedUp)
+    {
+        var item = _kitchen.Item(dragged);
+        var onto = _kitchen.Item(target);
+        int before = _kitchen.Live(made).Length;
+
+        DropOnto(item, onto);
+
+        var result = _kitchen.Live(made).Where(m => Vector3.Distance(m.Node.Position, onto.Node.Position) < 0.3f).ToArray();
+        Assert.Equal(before + 1, _kitchen.Live(made).Length);
+        Assert.Single(result);
+        Assert.True(onto.Node.IsAlive() && !onto.IsDestroying);
+        Assert.Equal(usedUp is null, item.Node.IsAlive() && !item.IsDestroying);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("PROPS/OnRightTable/Jug", "PROPS/OnTable/Cup", "PROPS/OnTable/Cup")]
+    [InlineData("PROPS/OnTable/Cup", "PROPS/OnRightTable/Jug", "PROPS/OnTable/Cup")]
+    [InlineData("PROPS/OnRightTable/Jug", "PROPS/OnStove/Saucepan", "PROPS/OnStove/Saucepan")]
+    public void WaterFromTheJug_FillsTheCupOrThePan_WhicheverIsDropped(string dragged, string target, string filled)
+    {
+        var vessel = _kitchen.Item(filled);
+        Assert.True(StateOf(vessel) is null or "Default");
+        Assert.False(vessel.Node.Find("Graphics/Water")!.ActiveSelf);
+
+        DropOnto(_kitchen.Item(dragged), _kitchen.Item(target));
+
+        Assert.Equal("Water", StateOf(vessel));
+        Assert.True(vessel.Node.Find("Graphics/Water")!.ActiveInHierarchy);
+        Assert.True(_kitchen.Item("PROPS/OnRightTable/Jug").Node.IsAlive());
+    }
+
+    [Fact]
+    public void ACarrotInTheWater_MakesSoup_AndTheBowlIsFilledFromThePan()
+    {
+        var pan = _kitchen.Item("PROPS/OnStove/Saucepan");
+        var carrot = _kitchen.Item("PROPS/OnFloor/Carrot");
+        var bowl = _kitchen.Item("PROPS/OnLeftShelves/Bowl");
+        DropOnto(carrot, pan);
+        Assert.True(carrot.Node.IsAlive(), "a carrot in an empty pan stays a carrot");
+
+        DropOnto(_kitchen.Item("PROPS/OnRightTable/Jug"), pan);
+        DropOnto(carrot, pan);
+        Assert.Equal("Soup", StateOf(pan));
+        Assert.False(carrot.Node.IsAlive());
+
+        DropOnto(bowl, pan);
+        Assert.False(bowl.Node.IsAlive());
+        Assert.Single(_kitchen.Live("BowlOfSoup"));
+    }
+
+    [Fact]
+    public void BreadPutOnAPlate_SitsInItsSlot_AndTravelsWithThePlate()
+    {
+        var plate = _kitchen.Item("PROPS/OnTable/Plate");
+        var bread = _kitchen.Item("PROPS/OnTable/BreadSlice");
+        var slot = plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+
+        _kitchen.Drag(bread, slot.Node.Position);
+        _kitchen.Tick(30);
+        Assert.Same(bread, slot.AttachedMovableObject);
+        Assert.Same(slot.Node, bread.Node.Parent);
+        Assert.True(bread.IsAttached);
+
+        var offset = bread.Node.Position - plate.Node.Position;
+        _kitchen.Drag(plate, plate.Node.Position + new Vector3(0.6f, 0f, 0f));
+        _kitchen.Tick(30);
+        Assert.Same(bread, slot.AttachedMovableObject);
+        Assert.True(Vector3.Distance(offset, bread.Node.Position - plate.Node.Position) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData("CHA_Pib", "Carrot")]
+    [InlineData("CHA_Zem", "Banana")]
+    [InlineData("CHA_Velnor", "FriedEgg")]
+    [InlineData("CHA_MossBunn", "CheeseWedge")]
+    public void ACharacter_EatsAnApple_AndRefusesWhatItDislikes(string character, string disliked)
+    {
+        var who = _kitchen.Item("CHARACTERS/" + character);
+        var controller = who.GetComponent<HandLessCharAnimationController>()!;
+        var mouth = controller.Mouth!.Node;
+        var spawner = _kitchen.Find("MovableObjectSpawner").GetComponent<Qim.Plinkets.Spawn.MovableObjectSpawner>()!;
+
+        var apple = Beside(_kitchen.Item("PROPS/OnFloor/Apple"), who.Node.Position);
+        _kitchen.Drag(apple, mouth.Position);
+        _kitchen.Tick(60);
+        Assert.False(apple.Node.IsAlive());
+        Assert.True(controller.Handler["GoodEat"]);
+
+        var food = Beside(spawner.Spawn(disliked, Vector3.Zero, null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!, who.Node.Position);
+        _kitchen.Tick();
+        _kitchen.Drag(food, mouth.Position);
+        _kitchen.Tick(60);
+        Assert.True(food.Node.IsAlive() && !food.IsDestroying);
+        Assert.False(food.IsAttached);
+        Assert.True(controller.Handler["Refuse"]);
+    }
+
+    [Fact]
+    public void TheShapeChanger_BecomesACatOnFish_AndShowsIt()
+    {
+        var bunn = _kitchen.Item("CHARACTERS/CHA_MossBunn");
+        var controller = bunn.GetComponent<MossBunnCharAnimationController>()!;
+        var fish = Beside(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn.Node.Position);
+        Assert.True(bunn.Node.Find("Graphics/Pose/Head/Hare")!.ActiveSelf);
+
+        _kitchen.Drag(fish, controller.Mouth!.Node.Position);
+        _kitchen.Tick(80);
+
+        Assert.Equal(MossbunnStates.Cat, controller.CurrentMossbunnState);
+        foreach (var part in new[] { "Head", "Body" })
+        {
+            Assert.True(bunn.Node.Find($"Graphics/Pose/{part}/Cat")!.ActiveSelf);
+            Assert.False(bunn.Node.Find($"Graphics/Pose/{part}/Hare")!.ActiveSelf);
+        }
+    }
+}

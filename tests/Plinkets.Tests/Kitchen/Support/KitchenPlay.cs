@@ -1,0 +1,125 @@
+using System;
+using System.Linq;
+using System.Numerics;
+using Plinkets.Tests.Shell;
+using Qim.Plinkets;
+using Qim.Plinkets.Manipulation.Controllers;
+using Stage;
+using Stage.Audio;
+using Stage.Logging;
+using Stage.Rendering;
+using Stage.Scenes;
+
+namespace Plinkets.Tests.Kitchen.Support;
+
+/// <summary>
+/// The game's start scene, then the kitchen opened through the scene switcher (so its restore runs), played headless
+/// with one finger through the engine's input feed. Every <see cref="Tick"/> is one frame of <see cref="Frame"/> seconds.
+/// The log of the whole start-up is kept in <see cref="Log"/>.
+/// </summary>
+internal sealed class KitchenPlay : IDisposable
+{
+    public const float Frame = 1f / 50f;
+    public const string Scene = "LOC_Kitchen";
+
+    private readonly ShellTestEngine _run = new(ShellTestEngine.GameContent);
+    private Vector2 _finger;
+
+    public KitchenPlay()
+    {
+        Engine.Device.ScreenWidth = 1280;
+        Engine.Device.ScreenHeight = 720;
+        Engine.Device.Dpi = 160f;
+        Sounds = Engine.GetModule<SoundGroupPlayer>();
+        Sounds.Output ??= new NullSoundOutput();
+        Engine.Scenes.LoadScene("_Start");
+        Tick();
+        Switcher.SwitchScene(Scene);
+        for (int i = 0; i < 20 && Switcher.IsLevelLoading; i++)
+        {
+            Tick();
+        }
+
+        Tick(2);
+    }
+
+    public Engine Engine => _run.Engine;
+
+    public LogCapture Log { get; } = new();
+
+    public SoundGroupPlayer Sounds { get; }
+
+    public SceneController Switcher => Find("SceneController").GetComponent<SceneController>()!;
+
+    public Camera Camera => Find("Scroll Controller/Main Camera").GetComponent<Camera>()!;
+
+    public SceneNode Find(string path) => Engine.Scenes.Find(path) ?? throw new InvalidOperationException("no node " + path);
+
+    /// <summary>The item or character at a node path, e.g. "PROPS/OnTable/Plate".</summary>
+    public MovableObject Item(string path) => Find(path).GetComponent<MovableObject>() ?? throw new InvalidOperationException("no item at " + path);
+
+    /// <summary>The live items with this id.</summary>
+    public MovableObject[] Live(string id) =>
+        Engine.Scenes.FindObjectsOfType<MovableObject>().Where(m => !m.IsDestroying && m.Node.Name == id).ToArray();
+
+    /// <summary>Scrolls the view so that <paramref name="world"/> is in the middle across.</summary>
+    public void Look(Vector3 world)
+    {
+        var rig = Find("Scroll Controller");
+        rig.Position = new Vector3(world.X, rig.Position.Y, rig.Position.Z);
+        Tick();
+    }
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Camera.WorldToScreen(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to <paramref name="to"/> and lets go.</summary>
+    public void Drag(MovableObject item, Vector3 to)
+    {
+        Down(ScreenOf(item.Node.Position));
+        Move(ScreenOf(to), 8);
+        Up();
+    }
+
+    public void Down(Vector2 position)
+    {
+        _finger = position;
+        Engine.Input.Feed.SetFinger(0, position, true);
+        Tick();
+    }
+
+    /// <summary>Moves the finger in equal steps, one per frame.</summary>
+    public void Move(Vector2 to, int frames)
+    {
+        var from = _finger;
+        for (int i = 1; i <= frames; i++)
+        {
+            _finger = Vector2.Lerp(from, to, i / (float)frames);
+            Engine.Input.Feed.SetFinger(0, _finger, true);
+            Tick();
+        }
+    }
+
+    public void Up()
+    {
+        Engine.Input.Feed.SetFinger(0, _finger, false);
+        Tick();
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(Frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        _run.Dispose();
+    }
+}
