@@ -6,6 +6,7 @@ using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -115,6 +116,36 @@ public sealed class KitchenPlayTests : IDisposable
         _kitchen.Tick(30);
         Assert.Same(bread, slot.AttachedMovableObject);
         Assert.True(Vector3.Distance(offset, bread.Node.Position - plate.Node.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void WhatTheChildDid_IsThereAgain_WhenTheKitchenIsOpenedAgain()
+    {
+        // Homes as the character panel records them; without homes a visit keeps the designers' arrangement.
+        var indexer = _kitchen.Find("SceneController").GetComponent<ObjectIndexer>()!;
+        foreach (var character in _kitchen.Find("CHARACTERS").Children)
+        {
+            indexer.PanelState!.Characters[character.Name] = KitchenPlay.Scene;
+        }
+
+        var plate = _kitchen.Item("PROPS/OnTable/Plate");
+        _kitchen.Drag(_kitchen.Item("PROPS/OnTable/BreadSlice"), plate.Node.Find("Slot")!.Position);
+        DropOnto(_kitchen.Item("PROPS/OnRightTable/Jug"), _kitchen.Item("PROPS/OnTable/Cup"));
+        var moved = _kitchen.Item("PROPS/OnFloor/Apple");
+        _kitchen.Drag(moved, moved.Node.Position + new Vector3(1f, 0f, 0.5f));
+        _kitchen.Tick(30);
+        var applePosition = moved.Node.Position;
+
+        _kitchen.Switcher.TrySaveState();
+        _kitchen.Switcher.LoadLevel(KitchenPlay.Scene);
+        _kitchen.WaitForTheSwitch();
+
+        var slot = _kitchen.Item("PROPS/OnTable/Plate").Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        Assert.Equal("BreadSlice", slot.AttachedMovableObject?.Node.Name);
+        Assert.Single(_kitchen.Live("BreadSlice"));
+        Assert.Equal("Water", StateOf(_kitchen.Item("PROPS/OnTable/Cup")));
+        Assert.Contains(_kitchen.Live("Apple"), a => Vector3.Distance(a.Node.Position, applePosition) < 0.01f);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 
     [Theory]

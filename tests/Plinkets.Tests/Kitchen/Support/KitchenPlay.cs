@@ -2,6 +2,7 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Shell;
+using Plinkets.Tests.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
@@ -23,24 +24,20 @@ internal sealed class KitchenPlay : IDisposable
     public const string Scene = "LOC_Kitchen";
 
     private readonly ShellTestEngine _run = new(ShellTestEngine.GameContent);
-    private Vector2 _finger;
+    private readonly OneFinger _finger;
 
     public KitchenPlay()
     {
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
         Engine.Device.Dpi = 160f;
+        _finger = new OneFinger(Engine, Frame);
         Sounds = Engine.GetModule<SoundGroupPlayer>();
         Sounds.Output ??= new NullSoundOutput();
         Engine.Scenes.LoadScene("_Start");
         Tick();
         Switcher.SwitchScene(Scene);
-        for (int i = 0; i < 20 && Switcher.IsLevelLoading; i++)
-        {
-            Tick();
-        }
-
-        Tick(2);
+        WaitForTheSwitch();
     }
 
     public Engine Engine => _run.Engine;
@@ -79,43 +76,23 @@ internal sealed class KitchenPlay : IDisposable
     /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to <paramref name="to"/> and lets go.</summary>
     public void Drag(MovableObject item, Vector3 to)
     {
-        Down(ScreenOf(item.Node.Position));
-        Move(ScreenOf(to), 8);
-        Up();
+        _finger.Down(ScreenOf(item.Node.Position));
+        _finger.Move(ScreenOf(to), 8);
+        _finger.Up();
     }
 
-    public void Down(Vector2 position)
+    /// <summary>Runs frames until the switcher's load is over and the new scene's components have started.</summary>
+    public void WaitForTheSwitch()
     {
-        _finger = position;
-        Engine.Input.Feed.SetFinger(0, position, true);
-        Tick();
-    }
-
-    /// <summary>Moves the finger in equal steps, one per frame.</summary>
-    public void Move(Vector2 to, int frames)
-    {
-        var from = _finger;
-        for (int i = 1; i <= frames; i++)
+        for (int i = 0; i < 20 && Switcher.IsLevelLoading; i++)
         {
-            _finger = Vector2.Lerp(from, to, i / (float)frames);
-            Engine.Input.Feed.SetFinger(0, _finger, true);
             Tick();
         }
+
+        Tick(2);
     }
 
-    public void Up()
-    {
-        Engine.Input.Feed.SetFinger(0, _finger, false);
-        Tick();
-    }
-
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Tick(Frame);
-        }
-    }
+    public void Tick(int frames = 1) => _finger.Tick(frames);
 
     public void Dispose()
     {

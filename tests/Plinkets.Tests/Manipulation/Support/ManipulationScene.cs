@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Numerics;
+using Plinkets.Tests.Support;
 using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
@@ -19,7 +20,7 @@ internal sealed class ManipulationScene : IDisposable
     public const float Frame = 1f / 50f;
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-scene-" + Guid.NewGuid().ToString("N"));
-    private Vector2 _finger;
+    private readonly OneFinger _finger;
 
     public ManipulationScene()
     {
@@ -27,6 +28,7 @@ internal sealed class ManipulationScene : IDisposable
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
         Engine.Device.Dpi = 160f;
+        _finger = new OneFinger(Engine, Frame);
         Engine.Scenes.LoadScene("ManipulationTest");
         Tick();
     }
@@ -52,38 +54,14 @@ internal sealed class ManipulationScene : IDisposable
     /// <summary>The world point under the finger at a distance along the camera's ray.</summary>
     public Vector3 RayPoint(Vector2 finger, float distance) => Camera.ScreenPointToRay(finger).PointAt(distance);
 
-    public void Down(Vector2 position)
-    {
-        _finger = position;
-        Engine.Input.Feed.SetFinger(0, position, true);
-        Tick();
-    }
+    public void Down(Vector2 position) => _finger.Down(position);
 
     /// <summary>Moves the finger in equal steps, one per frame.</summary>
-    public void Move(Vector2 to, int frames)
-    {
-        var from = _finger;
-        for (int i = 1; i <= frames; i++)
-        {
-            _finger = Vector2.Lerp(from, to, i / (float)frames);
-            Engine.Input.Feed.SetFinger(0, _finger, true);
-            Tick();
-        }
-    }
+    public void Move(Vector2 to, int frames) => _finger.Move(to, frames);
 
-    public void Up()
-    {
-        Engine.Input.Feed.SetFinger(0, _finger, false);
-        Tick();
-    }
+    public void Up() => _finger.Up();
 
-    public void Tick(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Tick(Frame);
-        }
-    }
+    public void Tick(int frames = 1) => _finger.Tick(frames);
 
     public void Dispose()
     {
