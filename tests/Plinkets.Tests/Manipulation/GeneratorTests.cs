@@ -119,6 +119,8 @@ public class GeneratorTests : IDisposable
         SceneData.Set(generator, "_transforms", spots);
         SceneData.Set(generator, "_item", "TestBerry");
         SceneData.Set(generator, "_seconds", 1f);
+        SceneData.Set(generator, "_generateOnStart", true);
+        SceneData.Set(generator, "_dragStartType", DragStartType.Finished);
         node.SetActive(true);
         _world.Tick(2);
 
@@ -143,6 +145,8 @@ public class GeneratorTests : IDisposable
         var generator = node.AddComponent<GenerateIfNoAnotherInScene>();
         SceneData.Set(generator, "_item", "TestBerry");
         SceneData.Set(generator, "_seconds", 1f);
+        SceneData.Set(generator, "_generateOnStart", true);
+        SceneData.Set(generator, "_dragStartType", DragStartType.Finished);
         node.SetActive(true);
         _world.Tick(2);
         var berry = Assert.Single(generator.HeldItems);

@@ -22,13 +22,13 @@ namespace Qim.Plinkets.Manipulation.Generators;
 public abstract class GeneratorBase : SceneObject
 {
     [Serialized]
-    protected float _seconds = 3f;
+    protected float _seconds;
 
     [Serialized]
     protected string _item = string.Empty;
 
     [Serialized]
-    protected bool _generateOnStart = true;
+    protected bool _generateOnStart;
 
     [Serialized]
     protected bool _animatedGeneration = true;
@@ -46,7 +46,7 @@ public abstract class GeneratorBase : SceneObject
     protected bool _forcedSpawn;
 
     [Serialized]
-    protected DragStartType _dragStartType = DragStartType.Finished;
+    protected DragStartType _dragStartType = DragStartType.Start;
 
     private readonly Dictionary<MovableObject, SceneNode> _attachStore = new();
     private bool _isInProgress;
