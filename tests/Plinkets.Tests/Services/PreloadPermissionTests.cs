@@ -6,7 +6,6 @@ using Plinkets.Tests.Shell;
 using Qim.Plinkets.Services.Native;
 using Qim.Plinkets.Services.Permissions;
 using Stage.Device;
-using Stage.Scenes;
 using Stage.Storage;
 
 namespace Plinkets.Tests.Services;
