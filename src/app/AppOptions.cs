@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Stage.Raylib;
 
 namespace Plinkets.App;
 
@@ -17,6 +19,10 @@ internal sealed record AppOptions
           --scene NAME        open the scene NAME instead of the boot scene
           --tap X,Y@FRAME     tap the window at pixel X,Y (from the top left) on frame FRAME;
                               may be given more than once (for unattended runs)
+          --drag X1,Y1:X2,Y2@FRAME+FRAMES
+                              press at pixel X1,Y1 on frame FRAME, move in a straight line to X2,Y2
+                              over the next FRAMES frames and release there on the frame after;
+                              may be given more than once; no two taps or drags may share a frame
           --help              show this help and quit
         """;
 
@@ -30,7 +36,8 @@ internal sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
-    public IReadOnlyList<Stage.Raylib.ScriptedTap> Taps { get; init; } = Array.Empty<Stage.Raylib.ScriptedTap>();
+    /// <summary>The taps and drags in the order given.</summary>
+    public IReadOnlyList<ScriptedStroke> Strokes { get; init; } = Array.Empty<ScriptedStroke>();
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -59,12 +66,12 @@ internal sealed record AppOptions
                 value = arg[(equals + 1)..];
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--scene" or "--tap"))
+            if (name is not ("--frames" or "--screenshot" or "--data-dir" or "--scene" or "--tap" or "--drag"))
             {
                 throw new UsageException($"unknown option \"{name}\"");
             }
 
-            if (!seen.Add(name) && name != "--tap")
+            if (!seen.Add(name) && name is not ("--tap" or "--drag"))
             {
                 throw new UsageException($"option {name} is given more than once");
             }
@@ -89,38 +96,61 @@ internal sealed record AppOptions
                 "--frames" => options with { Frames = ParseFrames(value) },
                 "--screenshot" => options with { ScreenshotPath = ParsePath(name, value) },
                 "--data-dir" => options with { DataDirectory = ParsePath(name, value) },
-                "--tap" => options with { Taps = [.. options.Taps, ParseTap(value)] },
+                "--tap" => options with { Strokes = [.. options.Strokes, ParseTap(value)] },
+                "--drag" => options with { Strokes = [.. options.Strokes, ParseDrag(value)] },
                 _ => options with { SceneName = ParseSceneName(value) },
             };
+        }
+
+        if (ScriptedPointer.FindOverlap(options.Strokes) is var (first, second))
+        {
+            throw new UsageException(
+                $"the taps and drags starting on frames {first.Frame} and {second.Frame} overlap: "
+                + $"the one on frame {first.Frame} holds the pointer until frame {first.ReleaseFrame}");
         }
 
         return options;
     }
 
-    private static int ParseFrames(string value)
-    {
-        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-        {
-            throw new UsageException($"--frames needs a whole number of 1 or more, not \"{value}\"");
-        }
+    private static int ParseFrames(string value) =>
+        ParseFrame(value) ?? throw new UsageException($"--frames needs a whole number of 1 or more, not \"{value}\"");
 
-        return frames;
-    }
-
-    private static Stage.Raylib.ScriptedTap ParseTap(string value)
+    private static ScriptedStroke ParseTap(string value)
     {
-        var at = value.Split('@');
-        var xy = at[0].Split(',');
-        if (at.Length == 2 && xy.Length == 2
-            && int.TryParse(xy[0], NumberStyles.None, CultureInfo.InvariantCulture, out int x)
-            && int.TryParse(xy[1], NumberStyles.None, CultureInfo.InvariantCulture, out int y)
-            && long.TryParse(at[1], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) && frame >= 1)
+        if (SplitAt(value, '@') is var (where, when) && ParsePoint(where) is { } point && ParseFrame(when) is { } frame)
         {
-            return new Stage.Raylib.ScriptedTap(frame, x, y);
+            return ScriptedStroke.Tap(frame, point);
         }
 
         throw new UsageException($"--tap needs X,Y@FRAME with whole numbers and a frame of 1 or more, not \"{value}\"");
     }
+
+    private static ScriptedStroke ParseDrag(string value)
+    {
+        if (SplitAt(value, '@') is var (where, when)
+            && SplitAt(where, ':') is var (start, end) && ParsePoint(start) is { } from && ParsePoint(end) is { } to
+            && SplitAt(when, '+') is var (first, length) && ParseFrame(first) is { } frame && ParseFrame(length) is { } frames)
+        {
+            return ScriptedStroke.Drag(frame, from, to, frames);
+        }
+
+        throw new UsageException(
+            $"--drag needs X1,Y1:X2,Y2@FRAME+FRAMES with whole numbers, a frame of 1 or more and 1 or more frames, not \"{value}\"");
+    }
+
+    private static (string Before, string After)? SplitAt(string value, char separator)
+    {
+        var parts = value.Split(separator);
+        return parts.Length == 2 ? (parts[0], parts[1]) : null;
+    }
+
+    private static Vector2? ParsePoint(string value) =>
+        SplitAt(value, ',') is var (x, y) && ParseWhole(x) is { } px && ParseWhole(y) is { } py ? new Vector2(px, py) : null;
+
+    private static int? ParseFrame(string value) => ParseWhole(value) is { } n && n >= 1 ? n : null;
+
+    private static int? ParseWhole(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     private static string ParsePath(string name, string value)
     {

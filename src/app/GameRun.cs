@@ -32,7 +32,7 @@ internal static class GameRun
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
-            Taps = options.Taps,
+            Pointer = new ScriptedPointer(options.Strokes),
         });
 
         try

@@ -19,7 +19,7 @@ public sealed class GameWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly List<IFrameDrawer> _drawers = new();
     private readonly List<IAudioOutput> _audioOutputs = new();
-    private readonly RaylibInputFeeder _input = new();
+    private readonly RaylibInputFeeder _input;
     private int _appliedFrameRate;
     private int _width;
     private int _height;
@@ -30,6 +30,7 @@ public sealed class GameWindow : IDisposable
     private GameWindow(WindowOptions options)
     {
         _options = options;
+        _input = new RaylibInputFeeder(options.Pointer);
         _open = true;
         _appliedFrameRate = options.TargetFrameRate > 0 ? options.TargetFrameRate : WindowOptions.DefaultFrameRate;
         ReadWindowSize();
@@ -164,8 +165,7 @@ public sealed class GameWindow : IDisposable
         ApplyFrameRate(engine.Device.TargetFrameRate);
         if (tick)
         {
-            _input.Feed(engine.Input.Feed, _height);
-            PlayScriptedTaps(engine.Input.Feed);
+            _input.Feed(engine.Input.Feed, _height, FrameCount + 1);
             engine.Tick(dt);
             foreach (var output in _audioOutputs)
             {
@@ -186,18 +186,6 @@ public sealed class GameWindow : IDisposable
         }
 
         Rl.EndDrawing();
-    }
-
-    private void PlayScriptedTaps(Stage.Input.InputFeed feed)
-    {
-        long frame = FrameCount + 1;
-        foreach (var tap in _options.Taps)
-        {
-            if (tap.Frame == frame || tap.Frame + 1 == frame)
-            {
-                feed.SetFinger(0, new System.Numerics.Vector2(tap.X, _height - tap.Y), down: tap.Frame == frame);
-            }
-        }
     }
 
     private void ApplyFrameRate(int requested)

@@ -22,6 +22,6 @@ public sealed class WindowOptions
     /// <summary>Save the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Taps played through the input feed as if by the mouse; for unattended runs.</summary>
-    public IReadOnlyList<ScriptedTap> Taps { get; init; } = Array.Empty<ScriptedTap>();
+    /// <summary>Taps and drags played in place of the mouse; for unattended runs.</summary>
+    public ScriptedPointer Pointer { get; init; } = ScriptedPointer.None;
 }

@@ -5,7 +5,10 @@ using Stage.Raylib;
 
 namespace App.Tests;
 
-/// <summary>The mouse as finger 0, through a real engine's input state (what the game reads).</summary>
+/// <summary>
+/// The mouse as finger 0, through a real engine's input state (what the game reads): the real mouse, and the
+/// scripted taps and drags that stand in for it frame by frame.
+/// </summary>
 public sealed class MouseFingerTests : IDisposable
 {
     private const int ScreenHeight = 720;
@@ -67,6 +70,57 @@ public sealed class MouseFingerTests : IDisposable
 
         Assert.Equal(0, _engine.Input.TouchCount);
         Assert.Equal(new Vector2(50, 715), _engine.Input.MousePosition);
+    }
+
+    /// <summary>Per frame from 1: null where the script leaves the frame to the real mouse, else the touch (bottom-left pixels).</summary>
+    public static TheoryData<ScriptedStroke[], (TouchPhase Phase, float X, float Y)?[]> Scripts => new()
+    {
+        {
+            [ScriptedStroke.Tap(2, new Vector2(30, 700))],
+            [null, (TouchPhase.Began, 30, 20), (TouchPhase.Ended, 30, 20), null]
+        },
+        {
+            [ScriptedStroke.Drag(2, new Vector2(100, 200), new Vector2(160, 140), 3)],
+            [null, (TouchPhase.Began, 100, 520), (TouchPhase.Moved, 120, 540), (TouchPhase.Moved, 140, 560), (TouchPhase.Moved, 160, 580), (TouchPhase.Ended, 160, 580), null]
+        },
+        {
+            // Back to back: the second finger begins on the frame after the first is lifted.
+            [ScriptedStroke.Drag(4, new Vector2(50, 50), new Vector2(51, 50), 1), ScriptedStroke.Tap(1, new Vector2(10, 10))],
+            [(TouchPhase.Began, 10, 710), (TouchPhase.Ended, 10, 710), null, (TouchPhase.Began, 50, 670), (TouchPhase.Moved, 51, 670), (TouchPhase.Ended, 51, 670), null]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void Strokes_DriveTheMouseAndItsFinger_OnTheirFramesOnly(ScriptedStroke[] strokes, (TouchPhase Phase, float X, float Y)?[] expected)
+    {
+        var script = new ScriptedPointer(strokes);
+
+        for (int frame = 1; frame <= expected.Length; frame++)
+        {
+            bool scripted = script.Feed(_engine.Input.Feed, _mouse, frame, ScreenHeight);
+            _engine.Tick(1f / 60f);
+
+            var input = _engine.Input;
+            Assert.True(input.TouchCount <= 1, $"frame {frame}: {input.TouchCount} touches");
+            (TouchPhase Phase, float X, float Y)? seen = input.TouchCount == 0 ? null : (input.GetTouch(0).Phase, input.GetTouch(0).Position.X, input.GetTouch(0).Position.Y);
+            Assert.True(expected[frame - 1] == seen, $"frame {frame}: expected {expected[frame - 1]}, saw {seen}");
+            Assert.Equal(seen is not null, scripted);
+            if (seen is { } touch)
+            {
+                Assert.Equal(new Vector2(touch.X, touch.Y), input.MousePosition);
+                Assert.Equal(touch.Phase != TouchPhase.Ended, input.GetMouseButton(0));
+            }
+        }
+    }
+
+    [Fact]
+    public void StrokesThatShareAFrame_AreRefused()
+    {
+        var error = Assert.Throws<ArgumentException>(() =>
+            new ScriptedPointer([ScriptedStroke.Drag(5, Vector2.Zero, Vector2.One, 4), ScriptedStroke.Tap(10, Vector2.Zero)]));
+
+        Assert.Contains("frames 5 and 10 overlap", error.Message);
     }
 
     private (TouchPhase Phase, Vector2 Position, Vector2 Delta) Frame(float x, float y, bool down)

@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace App.Tests;
 
 public sealed class SmokeTests : IDisposable
@@ -19,9 +17,9 @@ public sealed class SmokeTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(shot), $"No screenshot at {shot}.\n{run.Describe()}");
         Assert.True(Directory.Exists(data), $"The data folder {data} was not made.\n{run.Describe()}");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = ShotImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        int colours = image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count();
+        int colours = image.DistinctColours();
         Assert.True(colours >= 16, $"The picture has only {colours} colour(s): nothing real was drawn.");
     }
 
@@ -55,10 +53,5 @@ public sealed class SmokeTests : IDisposable
         Assert.True(Math.Abs(expected.R - actual.R) <= 3 && Math.Abs(expected.G - actual.G) <= 3 && Math.Abs(expected.B - actual.B) <= 3,
             $"expected about {expected}, got {actual}");
 
-    private static (int R, int G, int B) Pixel(string png, int x, int y)
-    {
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
+    private static (int R, int G, int B) Pixel(string png, int x, int y) => ShotImage.Load(png).Pixel(x, y);
 }

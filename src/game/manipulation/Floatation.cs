@@ -137,7 +137,7 @@ public class Floatation : SceneObject
             return;
         }
 
-        (Container.TryResolve<ISoundPlayer>() ?? ISoundPlayer.Engine).Play(Sound.WaterSplash, Node);
+        SoundPlayback.Play(Container, Sound.WaterSplash, Node);
         var clone = SceneNodeUtils.InstantiateBlueprint(blueprint);
         clone.Position = _startFloatingPos;
         clone.SetActive(true);

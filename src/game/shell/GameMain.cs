@@ -12,6 +12,7 @@ using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
+using Stage.Graph;
 using Stage.Logging;
 using Stage.Rendering;
 using Stage.Scenes;
@@ -106,7 +107,8 @@ public sealed class GameMain : Component
             .RegisterSingleton<IItemsConfig, ItemsConfig>()
             .RegisterSceneObject<SceneController>("SceneController")
             .RegisterSceneObject<Qim.Plinkets.Manipulation.Interfaces.ICurrentSceneSource>("SceneController")
-            // The UI graph owner ("UiFsm") and UIController on "UIController".
+            .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
+            // UIController on "UIController".
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";

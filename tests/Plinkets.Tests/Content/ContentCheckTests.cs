@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Plinkets.Tests.Shell;
+using Qim.Plinkets;
 using Stage.Logging;
 using Stage.Resources;
 using Stage.Scenes;
@@ -16,6 +17,8 @@ namespace Plinkets.Tests.Content;
 /// </summary>
 public sealed class ContentCheckTests
 {
+    private const string BootScene = "Boot";
+
     private static readonly string Content = ContentLocator.Locate();
 
     public static IEnumerable<object[]> Scenes() =>
@@ -36,10 +39,15 @@ public sealed class ContentCheckTests
     {
         using var run = new ShellTestEngine(Content);
         using var log = new LogCapture();
-        if (scene != "_Start")
+        // The boot scene starts the game itself; every other scene is opened once that start-up is over, as the game
+        // opens it, so a start-up switch still running cannot replace the scene under test.
+        if (scene is not (BootScene or "_Start"))
         {
-            run.Engine.Scenes.LoadScene("_Start");
-            run.Engine.Tick(1f / 60f);
+            run.Engine.Scenes.LoadScene(BootScene);
+            for (int i = 0; i < 120 && !StartedUp(run); i++)
+            {
+                run.Engine.Tick(1f / 60f);
+            }
         }
 
         run.Engine.Scenes.LoadScene(scene);
@@ -50,6 +58,9 @@ public sealed class ContentCheckTests
 
         Assert.Empty(log.Messages(LogLevel.Error));
     }
+
+    private static bool StartedUp(ShellTestEngine run) =>
+        run.Engine.Scenes.Find("SceneController")?.GetComponent<SceneController>() is { CurrentScene: not null, IsLevelLoading: false };
 
     [Theory]
     [MemberData(nameof(Templates))]

@@ -1,13 +1,16 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Stage.Scenes;
 
@@ -17,6 +20,12 @@ public class ConsumeSlotTests : IDisposable
 {
     private static readonly AcceptInfo ByPoint = new(AcceptType.AcceptByPoint);
     private readonly ManipulationWorld _world = new ManipulationWorld().WithSpawner();
+    private readonly RecordingSoundPlayer _sounds = new();
+
+    public ConsumeSlotTests()
+    {
+        _world.Builder.RegisterInstance<ISoundPlayer>(_sounds);
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -164,5 +173,85 @@ public class ConsumeSlotTests : IDisposable
         Assert.True(sauce.IsEmptyState);
         Assert.False(plate.IsDestroying);
         Assert.Equal(plate.Node.Position, landing);
+    }
+
+    [Theory]
+    [InlineData("state", Sound.FryUp, 1)]
+    [InlineData("state", Sound.None, 0)]
+    [InlineData("transform", Sound.Burn, 2)]
+    [InlineData("transform", Sound.None, 0)]
+    [InlineData("no rule", Sound.Burn, 0)]
+    public void AConsumeSlot_PlaysTheRuleSoundAtItself_OncePerContainerChanged(string rule, Sound sound, int times)
+    {
+        _world.Template("TestAsh", new Vector3(0.2f), root =>
+        {
+            StatesContainerTests.Pot(_world, null, parent: root, states: new[] { "Cold", "Hot" });
+            StatesContainerTests.Pot(_world, null, parent: root, states: new[] { "Hot" });
+        });
+        _world.Items.Add("TestLog", new ItemInfo
+        {
+            Type = ItemType.CanBePlacedToHand,
+            StateChanges = rule == "state"
+                ? new Dictionary<string, IReadOnlyList<StateChange>> { ["Stove"] = new[] { new StateChange { From = "Raw", To = "Roasted", Sound = sound } } }
+                : new Dictionary<string, IReadOnlyList<StateChange>>(),
+            Interactions = rule == "transform"
+                ? new Dictionary<string, InteractionResult> { ["Stove"] = new() { Interaction = InteractionType.MovableObject, Result = "TestAsh", ObjectState = "Hot", Sound = sound } }
+                : new Dictionary<string, InteractionResult>(),
+        });
+        var slot = Slot<ConsumeSlotDropDetector>("Stove", ItemType.CanBePlacedToHand, Vector3.Zero);
+        var wood = _world.Item("TestLog", Vector3.One, new Vector3(0.2f), build: root =>
+        {
+            if (rule == "state")
+            {
+                SceneData.Set(root.AddComponent<StatesContainer>(), "_states", new List<SceneNode?> { _world.Node("Raw", root), _world.Node("Roasted", root) });
+            }
+        });
+        var landing = Vector3.Zero;
+
+        slot.Accept(wood, ref landing, ByPoint);
+        slot.Consume();
+
+        Assert.Equal(rule != "state", wood.IsDestroying);
+        Assert.Equal(Enumerable.Repeat(sound, times), _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(slot.Node, at));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 0, false, new[] { Sound.PaperCrumple3D })]
+    [InlineData(false, 2, 0, false, new[] { Sound.WaterSplash })]
+    [InlineData(false, 0, 1, false, new Sound[0])]
+    [InlineData(false, 1, 0, true, new[] { Sound.WaterSplash, Sound.PaperCrumple3D })]
+    [InlineData(false, 0, 0, false, new Sound[0])]
+    public void ABin_CrumplesWhatItThrowsAway_AndSplashesOnceForPouredOutLiquid(bool taken, int liquids, int sauces, bool holdsFood, Sound[] expected)
+    {
+        _world.Items.Add("TestPaper", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        _world.Items.Add("TestPot", new ItemInfo { Type = ItemType.Tableware });
+        _world.Items.Add("TestCake", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        var bin = Slot<GarbageSlotDropDetector>("Bin", ItemType.CanBePlacedToHand, new Vector3(4f, 0f, 0f));
+        SlotDropDetector? potSlot = null;
+        var dropped = _world.Item(taken ? "TestPaper" : "TestPot", Vector3.Zero, new Vector3(0.4f), build: root =>
+        {
+            for (int i = 0; i < liquids; i++)
+            {
+                StatesContainerTests.Pot<LiquidContainer>(_world, "Soup", parent: root, states: new[] { "Soup" });
+            }
+
+            for (int i = 0; i < sauces; i++)
+            {
+                StatesContainerTests.Pot(_world, "Ketchup", parent: root, states: new[] { "Ketchup" });
+            }
+
+            if (holdsFood)
+            {
+                potSlot = _world.Box("PotSlot", root, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f), trigger: true).Node.AddComponent<SlotDropDetector>();
+            }
+        });
+        var landing = Vector3.Zero;
+        potSlot?.Accept(_world.Item("TestCake", Vector3.One, new Vector3(0.1f)), ref landing, ByPoint);
+
+        bin.Accept(dropped, ref landing, ByPoint);
+
+        Assert.Equal(expected, _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(bin.Node, at));
     }
 }

@@ -1,13 +1,18 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
+using Qim.Motor;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Interaction;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.Routers;
 using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.Manipulation.Tap;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.Manipulation;
@@ -15,6 +20,12 @@ namespace Plinkets.Tests.Manipulation;
 public class DetectorsAndRoutersTests : IDisposable
 {
     private readonly ManipulationWorld _world = new ManipulationWorld().WithSpawner();
+    private readonly RecordingSoundPlayer _sounds = new();
+
+    public DetectorsAndRoutersTests()
+    {
+        _world.Builder.RegisterInstance<ISoundPlayer>(_sounds);
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -93,28 +104,72 @@ public class DetectorsAndRoutersTests : IDisposable
         source.OnDragOver(item);
 
         Assert.Equal("Water", jug.CurrentState);
-        Assert.Equal(1, source.Fills);
+        Assert.Equal(new[] { Sound.WaterFill }, _sounds.Played);
+        Assert.Same(source.Node, _sounds.At[0]);
     }
 
     [Fact]
-    public void ARouterToNewItems_HandsOutOnePerDelay_AndNoneAtTheLimit()
+    public void ARouterToNewItems_HandsOutOnePerDelay_SoundingEveryTouch_AndNoneAtTheLimit()
     {
         _world.Items.Add("TestBall", new ItemInfo { GenerateMax = 2 });
         _world.Template("TestBall", new Vector3(0.3f));
         var node = _world.Node("Basket", position: new Vector3(1f, 2f, 3f), active: false);
         var router = node.AddComponent<RouteToNewMovableObject>();
+        var animator = TapAnimator.Add(_world, node);
         SceneData.Set(router, "_item", "TestBall");
+        SceneData.Set(router, "_pickSound", Sound.ToolSelect);
+        SceneData.Set(router, "_animator", animator);
+        SceneData.Set(router, "_successAnimationName", "Yes");
+        SceneData.Set(router, "_failAnimationName", "No");
         node.SetActive(true);
 
         var first = router.MovableObject;
         Assert.NotNull(first);
         Assert.Equal(new Vector3(1f, 2f, 3f), first!.Node.Position);
+        Assert.True(animator.Plays("Yes"));
+        animator.Play("Idle");
         Assert.Null(router.MovableObject);
+        Assert.True(animator.Plays("Yes"), "a touch within the pause still plays the success animation");
+        Assert.Equal(new[] { Sound.ToolSelect, Sound.ToolSelect }, _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(node, at));
 
         _world.Tick(65);
         Assert.NotNull(router.MovableObject);
         _world.Tick(65);
         Assert.Null(router.MovableObject);
+        Assert.True(animator.Plays("No"));
+        Assert.Equal(3, _sounds.Played.Count);
+    }
+
+    [Theory]
+    [InlineData(Sound.GlobeAction)]
+    [InlineData(Sound.None)]
+    public void ATapAnimation_SoundsAndPlays_ButIgnoresTapsWhileItRuns(Sound sound)
+    {
+        var globe = _world.Node("Globe", active: false);
+        var animator = TapAnimator.Add(_world, globe);
+        var detector = globe.AddComponent<PlayAnimationTapDetector>();
+        var sparkles = _world.Node("Sparkles", active: false);
+        var pivot = _world.Node("Pivot", globe, new Vector3(0f, 2f, 0f));
+        SceneData.Set(detector, "_animator", animator);
+        SceneData.Set(detector, "_sound", sound);
+        SceneData.Set(detector, "_particlesBlueprint", sparkles);
+        SceneData.Set(detector, "_particlesPivot", pivot);
+        globe.SetActive(true);
+        _world.Tick();
+
+        detector.OnTap();
+        detector.OnTap();
+        Assert.True(animator.Plays("Play"));
+        _world.Tick(70);
+        Assert.True(animator.Plays("Idle"));
+        detector.OnTap();
+
+        Assert.Equal(Enumerable.Repeat(sound, sound == Sound.None ? 0 : 2), _sounds.Played);
+        Assert.All(_sounds.At, Assert.Null);
+        var clones = SceneNodeUtils.FindObjectsInScene(_world.Engine, n => n.Name.StartsWith("Sparkles(Clone)", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, clones.Count);
+        Assert.All(clones, c => Assert.Equal(new Vector3(0f, 2f, 0f), c.Position));
     }
 
     [Fact]

@@ -2,9 +2,11 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Generators;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.Surface;
 
 namespace Plinkets.Tests.Manipulation;
@@ -12,10 +14,16 @@ namespace Plinkets.Tests.Manipulation;
 public class GeneratorTests : IDisposable
 {
     private readonly ManipulationWorld _world = new ManipulationWorld().WithSpawner();
+    private readonly RecordingSoundPlayer _sounds = new();
+
+    public GeneratorTests()
+    {
+        _world.Builder.RegisterInstance<ISoundPlayer>(_sounds);
+    }
 
     public void Dispose() => _world.Dispose();
 
-    private Generator Bush(bool onStart = false, DragStartType letGo = DragStartType.Finished, int max = 5)
+    private Generator Bush(bool onStart = false, DragStartType letGo = DragStartType.Finished, int max = 5, Sound pick = Sound.None, Sound grow = Sound.None)
     {
         _world.Items.Add("TestBerry", new ItemInfo { Type = ItemType.Food, GenerateMax = max });
         _world.Template("TestBerry", new Vector3(0.2f));
@@ -25,6 +33,8 @@ public class GeneratorTests : IDisposable
         SceneData.Set(generator, "_seconds", 1f);
         SceneData.Set(generator, "_generateOnStart", onStart);
         SceneData.Set(generator, "_dragStartType", letGo);
+        SceneData.Set(generator, "_pickSound", pick);
+        SceneData.Set(generator, "_growSound", grow);
         node.SetActive(true);
         return generator;
     }
@@ -109,6 +119,8 @@ public class GeneratorTests : IDisposable
         SceneData.Set(generator, "_transforms", spots);
         SceneData.Set(generator, "_item", "TestBerry");
         SceneData.Set(generator, "_seconds", 1f);
+        SceneData.Set(generator, "_generateOnStart", true);
+        SceneData.Set(generator, "_dragStartType", DragStartType.Finished);
         node.SetActive(true);
         _world.Tick(2);
 
@@ -133,6 +145,8 @@ public class GeneratorTests : IDisposable
         var generator = node.AddComponent<GenerateIfNoAnotherInScene>();
         SceneData.Set(generator, "_item", "TestBerry");
         SceneData.Set(generator, "_seconds", 1f);
+        SceneData.Set(generator, "_generateOnStart", true);
+        SceneData.Set(generator, "_dragStartType", DragStartType.Finished);
         node.SetActive(true);
         _world.Tick(2);
         var berry = Assert.Single(generator.HeldItems);
@@ -142,5 +156,29 @@ public class GeneratorTests : IDisposable
 
         Assert.Empty(generator.HeldItems);
         Assert.True(generator.Paused);
+    }
+
+    [Theory]
+    [InlineData(DragStartType.Finished, Sound.PlantPick, Sound.PlantGrow, 2)]
+    [InlineData(DragStartType.Start, Sound.PlantPick, Sound.PlantGrow, 1)]
+    [InlineData(DragStartType.Finished, Sound.None, Sound.None, 0)]
+    public void EveryTryToTakeAHeldItem_Sounds_UntilItIsLetGo_AndOnlyADelayedMakingGrowsWithASound(DragStartType letGo, Sound pick, Sound grow, int picks)
+    {
+        var bush = Bush(onStart: true, letGo: letGo, pick: pick, grow: grow);
+        _world.Tick(2);
+        var berry = bush.HeldItems.Single();
+        Assert.Empty(_sounds.Played);
+
+        berry.OnDragStarted();
+        berry.OnDragFinished(new DropInfo(DropType.NotFound, null));
+        berry.OnDragStarted();
+        berry.OnDragFinished(new DropInfo(DropType.Surface, new SurfaceInfo()));
+        berry.OnDragStarted();
+        _world.Tick(65);
+
+        Assert.NotSame(berry, bush.HeldItems.Single());
+        var expected = Enumerable.Repeat(pick, picks).Concat(grow == Sound.None ? Array.Empty<Sound>() : new[] { grow });
+        Assert.Equal(expected, _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(bush.Node, at));
     }
 }

@@ -4,10 +4,12 @@ using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Motor;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interaction;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Stage.Scenes;
 
@@ -17,6 +19,12 @@ public class InteractionDropTests : IDisposable
 {
     private static readonly AcceptInfo ByPoint = new(AcceptType.AcceptByPoint);
     private readonly ManipulationWorld _world = new ManipulationWorld().WithSpawner();
+    private readonly RecordingSoundPlayer _sounds = new();
+
+    public InteractionDropTests()
+    {
+        _world.Builder.RegisterInstance<ISoundPlayer>(_sounds);
+    }
 
     public void Dispose() => _world.Dispose();
 
@@ -188,5 +196,58 @@ public class InteractionDropTests : IDisposable
         Assert.True(nut.IsDestroying);
         Assert.Null(bowlSlot.AttachedMovableObject);
         Assert.True(spoon.IsDestroying);
+    }
+
+    [Theory]
+    [InlineData(Sound.KnifeCut)]
+    [InlineData(Sound.None)]
+    public void AnInteraction_PlaysItsRuleSoundAtTheTarget_OnceEvenWhenTheResultTakesAState(Sound sound)
+    {
+        _world.Template("TestSlice", new Vector3(0.2f), root => AddStates(root, new[] { "Plain", "Toasted" }));
+        _world.Items.Add("TestKnife", new ItemInfo
+        {
+            Interactions = new Dictionary<string, InteractionResult>
+            {
+                ["TestBread"] = new() { Interaction = InteractionType.MovableObject, Result = "TestSlice", ObjectState = "Toasted", Sound = sound },
+            },
+        });
+        var bread = Target("TestBread", Vector3.Zero);
+        var knife = _world.Item("TestKnife", Vector3.One, new Vector3(0.3f));
+        var landing = Vector3.Zero;
+
+        bread.Node.GetComponent<InteractionDropDetector>()!.Accept(knife, ref landing, ByPoint);
+
+        Assert.Equal("Toasted", Assert.Single(Made("TestSlice")).GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Equal(sound == Sound.None ? Array.Empty<Sound>() : new[] { sound }, _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(bread.Node, at));
+    }
+
+    [Theory]
+    [InlineData(StateChangeSide.ThisObjectStateChange, Sound.WaterBoil, 2)]
+    [InlineData(StateChangeSide.OtherObjectStateChange, Sound.WaterBoil, 1)]
+    [InlineData(StateChangeSide.Both, Sound.WaterBoil, 0)]
+    [InlineData(StateChangeSide.ThisObjectStateChange, Sound.None, 0)]
+    public void AStateRulesSound_PlaysAtTheTarget_OncePerContainerItChanges(StateChangeSide side, Sound sound, int times)
+    {
+        _world.Items.Add("TestPot", new ItemInfo
+        {
+            StateChanges = new Dictionary<string, IReadOnlyList<StateChange>>
+            {
+                ["TestCarrot"] = new[] { new StateChange { From = "Water", To = "Soup", KeepStatus = StateChangeKeepStatus.KeepObject, ChangeSide = side, Sound = sound } },
+            },
+        });
+        var pot = _world.Item("TestPot", Vector3.Zero, new Vector3(0.5f), build: root =>
+        {
+            root.AddComponent<StateDropDetector>();
+            AddStates(root, new[] { "Water", "Soup" });
+            AddStates(root, new[] { "Water", "Soup" });
+        });
+        var carrot = _world.Item("TestCarrot", Vector3.One, new Vector3(0.3f), build: root => AddStates(root, new[] { "Water", "Soup" }));
+        var landing = Vector3.Zero;
+
+        pot.Node.GetComponent<StateDropDetector>()!.Accept(carrot, ref landing, ByPoint);
+
+        Assert.Equal(Enumerable.Repeat(sound, times), _sounds.Played);
+        Assert.All(_sounds.At, at => Assert.Same(pot.Node, at));
     }
 }

@@ -130,4 +130,38 @@ public class SlotKindsTests : IDisposable
         Assert.False(decoy.ActiveSelf);
         Assert.True(cup.Graphics.Transform!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, "pet", false)]
+    [InlineData(false, "character", true)]
+    [InlineData(false, "item", false)]
+    [InlineData(true, "pet", true)]
+    [InlineData(true, "character", false)]
+    [InlineData(true, "item", false)]
+    public void SeatsTakeCharacters_AndPetPlacesTakePets_ByTheirDefaultFlags(bool petPlace, string kind, bool takes)
+    {
+        var node = _world.Box("Place", null, Vector3.Zero, new Vector3(1f), trigger: true).Node;
+        node.SetActive(false);
+        SlotDropDetector slot = petPlace ? node.AddComponent<PetSlotDropDetector>() : node.AddComponent<CharacterSlotDropDetector>();
+        node.SetActive(true);
+        var at = new Vector3(0f, 3f, 0f);
+        var size = new Vector3(0.2f);
+        MovableObject item = kind switch
+        {
+            "pet" => Add("TestCat", ItemType.Pet, () => _world.Item<PetMovableObject>("TestCat", at, size)),
+            "character" => Add("CHA_Test", ItemType.Character, () => _world.Item<CharacterMovableObject>("CHA_Test", at, size)),
+            _ => Add("TestCup", ItemType.CanBePlacedToHand, () => _world.Item("TestCup", at, size)),
+        };
+        var landing = Vector3.Zero;
+
+        Assert.Equal(takes, slot.CanAccept(item));
+        Assert.Equal(takes ? SlotAcceptResult.Accept : SlotAcceptResult.DontAccept, slot.Accept(item, ref landing, ByPoint));
+        Assert.Equal(takes ? item : null, slot.AttachedMovableObject);
+    }
+
+    private MovableObject Add(string id, ItemType type, Func<MovableObject> make)
+    {
+        _world.Items.Add(id, new ItemInfo { Type = type });
+        return make();
+    }
 }

@@ -17,7 +17,11 @@ public class StatesContainerTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>A pot with one child per state; <paramref name="active"/> names the child left on.</summary>
-    internal static StatesContainer Pot(ManipulationWorld world, string? active, string group = "", SceneNode? parent = null, params string[] states)
+    internal static StatesContainer Pot(ManipulationWorld world, string? active, string group = "", SceneNode? parent = null, params string[] states) =>
+        Pot<StatesContainer>(world, active, group, parent, states);
+
+    internal static T Pot<T>(ManipulationWorld world, string? active, string group = "", SceneNode? parent = null, params string[] states)
+        where T : StatesContainer, new()
     {
         var pot = world.Node("Pot", parent, active: false);
         var children = new List<SceneNode?>();
@@ -28,7 +32,7 @@ public class StatesContainerTests : IDisposable
             children.Add(child);
         }
 
-        var container = pot.AddComponent<StatesContainer>();
+        var container = pot.AddComponent<T>();
         SceneData.Set(container, "_states", children);
         SceneData.Set(container, "_containerGroup", group);
         pot.SetActive(true);

@@ -5,6 +5,7 @@ using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.Spawn;
 using Stage.Scenes;
@@ -112,6 +113,7 @@ public class ConsumeSlotDropDetector : SlotDropDetector
             if (rule is not null)
             {
                 container.ChangeState(rule.To, sendStats: true);
+                SoundPlayback.Play(Container, rule.Sound, Node);
             }
 
             OnConsumed?.Invoke(item);
@@ -127,13 +129,7 @@ public class ConsumeSlotDropDetector : SlotDropDetector
                 if (made is not null)
                 {
                     made.DisableInteractiveObjects();
-                    foreach (var c in made.Node.GetComponentsInChildren<StatesContainer>())
-                    {
-                        if (c.IsPossibleState(interaction.ObjectState))
-                        {
-                            c.ChangeState(interaction.ObjectState, sendStats: true);
-                        }
-                    }
+                    made.Node.GetComponentsInChildren<StatesContainer>().ChangeStateOnCreation(interaction, Node, Container);
                 }
             }
             else

@@ -1,9 +1,11 @@
 using System;
 using System.Numerics;
 using MotorDI;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.Spawn;
 using Stage.Scenes;
@@ -37,6 +39,7 @@ public class GarbageSlotDropDetector : SlotDropDetector
         var result = living ? SlotAcceptResult.DontAccept : base.Accept(otherObject, ref resultPos, info);
         if (result == SlotAcceptResult.Accept)
         {
+            SoundPlayback.Play(Container, Sound.PaperCrumple3D, Node);
             this.DestroyAttachedObject(Spawner);
             OnGarbageSlotAcceptCallback?.Invoke();
             return SlotAcceptResult.Accept;
@@ -66,18 +69,31 @@ public class GarbageSlotDropDetector : SlotDropDetector
             }
         }
 
+        if (removed)
+        {
+            SoundPlayback.Play(Container, Sound.PaperCrumple3D, Node);
+        }
+
         return removed;
     }
 
+    /// <summary>Empties the item's containers of the bin's type; poured-out liquid splashes once.</summary>
     public void ClearContainers(MovableObject otherObject)
     {
+        bool liquid = false;
         foreach (var container in otherObject.Node.GetComponentsInChildren<StatesContainer>())
         {
             if (container.ContainerType == _acceptedContainers && !container.IsEmptyState)
             {
                 container.ClearState();
+                liquid |= container is LiquidContainer;
                 OnGarbageSlotAcceptCallback?.Invoke();
             }
+        }
+
+        if (liquid)
+        {
+            SoundPlayback.Play(Container, Sound.WaterSplash, Node);
         }
     }
 

@@ -1,3 +1,5 @@
+using MotorDI;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Interfaces;
 
@@ -6,15 +8,15 @@ namespace Qim.Plinkets.Manipulation.Drag;
 /// <summary>A tap or a pond: fills the first water-taking part of an item dragged over it.</summary>
 public class WaterSource : InteractiveObject, IDragDetector
 {
-    /// <summary>How many times an item took water here.</summary>
-    public int Fills { get; private set; }
+    [Dependency]
+    public Container Container { get; set; } = null!;
 
     public void OnDragOver(MovableObject movableObject)
     {
         var taker = movableObject.Node.GetComponentInChildren<IReactWithWater>();
         if (taker is not null && taker.OnReactWithWater())
         {
-            Fills++;
+            SoundPlayback.Play(Container, Sound.WaterFill, Node);
         }
     }
 

@@ -36,7 +36,7 @@ public class RollerDropDetector : InteractiveDropObject, IDropDetector
         var roller = otherObject.Node.GetComponentInChildren<IPaintRoller>();
         if (roller is not null)
         {
-            (Container.TryResolve<ISoundPlayer>() ?? ISoundPlayer.Engine).Play(Sound.PaintMix3D, Node);
+            SoundPlayback.Play(Container, Sound.PaintMix3D, Node);
             if (_color is not null)
             {
                 roller.ChangeColor(_color.Color);

@@ -4,7 +4,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Scenes;
@@ -20,16 +22,22 @@ namespace Qim.Plinkets.Manipulation.Generators;
 public abstract class GeneratorBase : SceneObject
 {
     [Serialized]
-    protected float _seconds = 3f;
+    protected float _seconds;
 
     [Serialized]
     protected string _item = string.Empty;
 
     [Serialized]
-    protected bool _generateOnStart = true;
+    protected bool _generateOnStart;
 
     [Serialized]
     protected bool _animatedGeneration = true;
+
+    [Serialized]
+    protected Sound _pickSound = Sound.None;
+
+    [Serialized]
+    protected Sound _growSound = Sound.None;
 
     [Serialized]
     protected bool _paused;
@@ -38,7 +46,7 @@ public abstract class GeneratorBase : SceneObject
     protected bool _forcedSpawn;
 
     [Serialized]
-    protected DragStartType _dragStartType = DragStartType.Finished;
+    protected DragStartType _dragStartType = DragStartType.Start;
 
     private readonly Dictionary<MovableObject, SceneNode> _attachStore = new();
     private bool _isInProgress;
@@ -54,6 +62,9 @@ public abstract class GeneratorBase : SceneObject
 
     [Dependency]
     public ObjectIndexer Indexer { get; set; } = null!;
+
+    [Dependency]
+    public Container Container { get; set; } = null!;
 
     /// <summary>Whether a spot is free for a new item.</summary>
     public abstract bool IsFree { get; }
@@ -139,6 +150,11 @@ public abstract class GeneratorBase : SceneObject
             return;
         }
 
+        if (animate)
+        {
+            SoundPlayback.Play(Container, _growSound, Node);
+        }
+
         var spot = GetFreeTransform();
         var item = spot.GetComponentInParent<IItemGenerator>()?.Generate(_item);
         if (item is null)
@@ -154,6 +170,7 @@ public abstract class GeneratorBase : SceneObject
             item.Node.SetParent(spot, keepWorldPose: true);
             item.Node.LocalEulerAngles = Vector3.Zero;
             item.IsAttached = true;
+            item.OnDragStartedCallback += PlayPickSound;
             if (_dragStartType == DragStartType.Start)
             {
                 item.OnDragStartedCallback += LetGoOnStart;
@@ -168,6 +185,9 @@ public abstract class GeneratorBase : SceneObject
         _attachStore[item] = spot;
         OnGeneratedCallback?.Invoke(item);
     }
+
+    // Every attempt to take a held item sounds, until it is let go.
+    private void PlayPickSound(MovableObject item) => SoundPlayback.Play(Container, _pickSound, Node);
 
     private void LetGoOnStart(MovableObject item) => LetGo(item, detach: true);
 
@@ -188,6 +208,7 @@ public abstract class GeneratorBase : SceneObject
 
     private void LetGo(MovableObject item, bool detach)
     {
+        item.OnDragStartedCallback -= PlayPickSound;
         item.OnDragStartedCallback -= LetGoOnStart;
         item.OnDragStartedCallback -= SolidWhileDragged;
         item.OnDragFinishedCallback -= LetGoOnFinished;

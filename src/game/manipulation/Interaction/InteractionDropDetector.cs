@@ -17,14 +17,8 @@ namespace Qim.Plinkets.Manipulation.Interaction;
 /// </summary>
 public class InteractionDropDetector : ItemDropTarget
 {
-
     /// <summary>Raised after an interaction made its items.</summary>
     public event Action? OnStateChangedCallback;
-
-    protected override void OnCreatedInjected()
-    {
-        base.OnCreatedInjected();
-    }
 
     public override bool CanAccept(MovableObject otherObject)
     {
@@ -71,18 +65,15 @@ public class InteractionDropDetector : ItemDropTarget
                 }
 
                 var containers = made.Node.GetComponents<StatesContainer>();
+                containers.ChangeStateOnCreation(rule, soundPos: null, Container);
                 foreach (var container in containers)
                 {
-                    if (!string.IsNullOrEmpty(rule.ObjectState) && container.IsPossibleState(rule.ObjectState))
-                    {
-                        container.ChangeState(rule.ObjectState, sendStats: true);
-                    }
-
                     container.CopyState(target);
                 }
             }
 
             ShowInteractionEffect(otherObject);
+            PlayAtTarget(rule.Sound);
             OnStateChangedCallback?.Invoke();
         }
 

@@ -1,6 +1,8 @@
 using MotorDI;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Spawn;
 using Stage.Scenes;
 
@@ -11,6 +13,9 @@ public abstract class ItemDropTarget : InteractiveDropObject, IDropDetector
 {
     [Dependency]
     public MovableObjectSpawner Spawner { get; set; } = null!;
+
+    [Dependency]
+    public Container Container { get; set; } = null!;
 
     /// <summary>The item at or above the target.</summary>
     protected MovableObject? Target { get; private set; }
@@ -27,4 +32,13 @@ public abstract class ItemDropTarget : InteractiveDropObject, IDropDetector
     }
 
     protected void ShowInteractionEffect(MovableObject at) => Spawner.CreateEffects(Spawner.InteractionEffectBlueprint, at.Node.Position);
+
+    /// <summary>A rule's sound, following the target item.</summary>
+    protected void PlayAtTarget(Sound sound)
+    {
+        if (Target.IsAlive())
+        {
+            SoundPlayback.Play(Container, sound, Target.Node);
+        }
+    }
 }

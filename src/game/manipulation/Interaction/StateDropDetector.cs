@@ -86,6 +86,7 @@ public class StateDropDetector : ItemDropTarget
             if (container.IsPossibleState(rule.To) && from.Any(container.CheckCondition))
             {
                 container.ChangeState(rule.To, sendStats: true);
+                PlayAtTarget(rule.Sound);
                 ShowInteractionEffect(dropped);
                 if (rule.KeepStatus == StateChangeKeepStatus.DestroyObject)
                 {

@@ -1,9 +1,12 @@
 using System.Collections;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
+using Stage.Animation;
 using Stage.Scenes;
 using Stage.Timing;
 using Stage.Tweening;
@@ -17,6 +20,18 @@ public class RouteToNewMovableObject : SceneObject, IMovableObjectRouter
     private string _item = string.Empty;
 
     [Serialized]
+    private Sound _pickSound = Sound.None;
+
+    [Serialized]
+    private Animator? _animator = null;
+
+    [Serialized]
+    private string _successAnimationName = string.Empty;
+
+    [Serialized]
+    private string _failAnimationName = string.Empty;
+
+    [Serialized]
     private float _delay = 1f;
 
     private bool _pause;
@@ -27,11 +42,26 @@ public class RouteToNewMovableObject : SceneObject, IMovableObjectRouter
     [Dependency]
     public ObjectIndexer Indexer { get; set; } = null!;
 
+    [Dependency]
+    public Container Container { get; set; } = null!;
+
+    /// <summary>
+    /// A new item to pick up, or null at the item's limit or within the pause after the last one; a touch within
+    /// the pause still sounds and plays the success animation.
+    /// </summary>
     public MovableObject? MovableObject
     {
         get
         {
-            if (!Indexer.IsNewElementAvailable(_item) || _pause)
+            if (!Indexer.IsNewElementAvailable(_item))
+            {
+                PlayState(_failAnimationName);
+                return null;
+            }
+
+            SoundPlayback.Play(Container, _pickSound, Node);
+            PlayState(_successAnimationName);
+            if (_pause)
             {
                 return null;
             }
@@ -58,5 +88,13 @@ public class RouteToNewMovableObject : SceneObject, IMovableObjectRouter
     {
         yield return new WaitForSeconds(_delay);
         _pause = false;
+    }
+
+    private void PlayState(string state)
+    {
+        if (_animator.IsAlive() && state.Length > 0)
+        {
+            _animator.Play(state);
+        }
     }
 }

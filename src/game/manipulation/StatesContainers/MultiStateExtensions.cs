@@ -1,5 +1,9 @@
 using System.Collections.Generic;
 using System.Linq;
+using MotorDI;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Interfaces;
+using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.StatesContainers;
 
@@ -29,5 +33,26 @@ public static class MultiStateExtensions
         }
 
         return allowed.Split(',').Any(part => containers.CheckState(part.Trim()));
+    }
+
+    /// <summary>
+    /// Puts every container that has a state named by the result's object state into it, reporting the change; each
+    /// change plays the result's sound at <paramref name="soundPos"/> when one is given, through <paramref name="services"/>'s player.
+    /// </summary>
+    public static void ChangeStateOnCreation(this IEnumerable<StatesContainer> states, InteractionResult result, SceneNode? soundPos, Container? services)
+    {
+        foreach (var container in states)
+        {
+            if (!container.IsPossibleState(result.ObjectState))
+            {
+                continue;
+            }
+
+            container.ChangeState(result.ObjectState, sendStats: true);
+            if (soundPos is not null)
+            {
+                SoundPlayback.Play(services, result.Sound, soundPos);
+            }
+        }
     }
 }

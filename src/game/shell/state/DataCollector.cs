@@ -68,7 +68,8 @@ public static class DataCollector
         }
     }
 
-    // A character the panel has no entry for yet lives where it stands.
+    // A character the panel has no entry for lives where it stands; the entry is written, or the next restore would
+    // remove it from this scene and make it nowhere.
     private static string HomeOf(MovableObject movable, string currentScene, PanelState panel)
     {
         var character = movable.GetComponentInParent<CharacterMovableObject>();
@@ -77,6 +78,12 @@ public static class DataCollector
             return currentScene;
         }
 
-        return panel.Characters.TryGetValue(character.Node.Name, out var home) ? home : currentScene;
+        if (!panel.Characters.TryGetValue(character.Node.Name, out var home))
+        {
+            home = currentScene;
+            panel.Characters[character.Node.Name] = home;
+        }
+
+        return home;
     }
 }

@@ -52,6 +52,7 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
     {
         var record = new SceneState(SaveFormat);
         var panel = Indexer.PanelState ??= new PanelState(SaveFormat);
+        SeedCharacterHomes(panel);
         panel.GroupStates.Clear();
         DataCollector.CollectMovableObjects(Engine, currentScene, record.GroupStates, panel);
         DataCollector.CollectStaticObjects(Engine, currentScene, record.ObjectStates);
@@ -171,5 +172,21 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
         DataAcceptor.RemoveGameDesignerObjectsConflictingInSlots(DataAcceptor.RemoveGameDesignerObjectsExtraLimitIsReached(indexer, kept));
         DataAcceptor.CountExtraObjectsFromOtherScenes(indexer, currentScene);
         DataAcceptor.RestoreScrollPosition(Engine, record);
+    }
+
+    // The character panel gives every character its first home when it first shows; a save before that (or in a game
+    // without the panel) does the same, or the next visit could never tell which characters live here and would
+    // throw the scene's record away.
+    private void SeedCharacterHomes(PanelState panel)
+    {
+        if (panel.Characters.Count > 0)
+        {
+            return;
+        }
+
+        foreach (var info in Indexer.CharsInfo)
+        {
+            panel.Characters.TryAdd(info.Name, info.OriginalScene);
+        }
     }
 }

@@ -133,40 +133,89 @@ public sealed class StatsCollector : IDisposable
     public void StoreOpened(string bannerId, int showTime) => SendBannerEvent("BANNER_TRANSFER", bannerId, showTime);
 
     public void ItemTap(SceneNode sceneObject) =>
-        SendEvent("ITEM_TAP", Category.Items, new Dictionary<string, object> { ["item"] = sceneObject.Name, ["scene"] = _scene });
+        SendEvent("ITEM_TAP", Category.Items, new Dictionary<string, object> { ["item"] = GetGameDesignerName(sceneObject), ["scene"] = _scene });
 
     public void ItemCraft(SceneNode sceneObject) =>
         SendEvent("CRAFT_ITEM", Category.Items,
             new Dictionary<string, object> { ["item"] = sceneObject.Name, ["state"] = GetAllStates(sceneObject), ["scene"] = _scene });
 
-    /// <summary>A slot on a character reports by the slot's name (hands, head, mouth); any other slot by what it took.</summary>
-    public void SlotUsed(SlotDropDetector slot, MovableObject item)
+    /// <summary>
+    /// A character put into the panel (<paramref name="push"/>) or taken out of it, then each item it carries.
+    /// Nothing is sent without a character.
+    /// </summary>
+    public void CharPanel(CharacterMovableObject? character, bool push)
     {
-        var character = slot.Node.GetComponentInParent<CharacterMovableObject>();
-        if (character is null)
+        if (!character.IsAlive())
         {
-            SendEvent(item is CharacterMovableObject ? "CHARACTER_SLOT" : "ITEM_SLOT", item is CharacterMovableObject ? Category.Characters : Category.Items,
-                new Dictionary<string, object> { ["item"] = item.Node.Name, ["slot"] = slot.Node.Name, ["scene"] = _scene });
             return;
         }
 
-        var eventName = slot.Node.Name switch
+        SendEvent(push ? "CHARACTER_IN_STOCK" : "CHARACTER_OUT_OF_STOCK", Category.Characters,
+            new Dictionary<string, object> { ["character"] = character.Node.Name, ["scene"] = _scene });
+        foreach (var item in character.Node.GetComponentsInChildren<MovableObject>())
         {
-            "RightHand" or "LeftHand" => "CHARACTER_ARM_GET_ITEM",
-            "Head" => "CHARACTER_HEAD_GET_ITEM",
-            "Mouth" => ItemTypeHelper.HasAnyFlag(item.ItemCurrentFlags, ItemType.LiquidContainer) ? "CHARACTER_DRINK" : "CHARACTER_EAT",
-            _ => null,
-        };
-        if (eventName is not null)
-        {
-            SendEvent(eventName, Category.Characters,
-                new Dictionary<string, object> { ["character"] = character.Node.Name, ["item"] = item.Node.Name, ["scene"] = _scene });
+            if (item != character)
+            {
+                SendEvent(push ? "ITEM_IN_STOCK" : "ITEM_OUT_OF_STOCK", Category.Items,
+                    new Dictionary<string, object> { ["item"] = item.Node.Name, ["scene"] = _scene });
+            }
         }
     }
 
-    /// <summary>The current states of the containers on and below the object, joined by ",".</summary>
+    /// <summary>
+    /// A slot took an item. A slot on a character reports by the slot's name (hands, head, mouth: eating or, for a
+    /// liquid, drinking with its states as the colour) and other names report nothing; any other slot reports what it took.
+    /// </summary>
+    public void SlotUsed(SlotDropDetector slot, MovableObject item)
+    {
+        var parameters = new Dictionary<string, object> { ["scene"] = _scene };
+        if (slot.Node.GetComponentInParent<MovableObject>() is CharacterMovableObject character)
+        {
+            parameters["character"] = character.Node.Name;
+            parameters["item"] = item.Node.Name;
+            bool liquid = ItemTypeHelper.HasAnyFlag(item.ItemCurrentFlags, ItemType.LiquidContainer);
+            var eventName = slot.Node.Name switch
+            {
+                "RightHand" or "LeftHand" => "CHARACTER_ARM_GET_ITEM",
+                "Head" => "CHARACTER_HEAD_GET_ITEM",
+                "Mouth" => liquid ? "CHARACTER_DRINK" : "CHARACTER_EAT",
+                _ => null,
+            };
+            if (eventName is null)
+            {
+                return;
+            }
+
+            if (eventName == "CHARACTER_DRINK")
+            {
+                parameters["color"] = GetAllStates(item.Node);
+            }
+
+            SendEvent(eventName, Category.Characters, parameters);
+            return;
+        }
+
+        parameters["slot"] = GetGameDesignerName(slot.Node);
+        bool isCharacter = item is CharacterMovableObject;
+        parameters[isCharacter ? "character" : "item"] = item.Node.Name;
+        SendEvent(isCharacter ? "CHARACTER_SLOT" : "ITEM_SLOT", isCharacter ? Category.Characters : Category.Items, parameters);
+    }
+
+    /// <summary>Not reported in this build: a character's own slot use goes out through <see cref="SlotUsed"/>.</summary>
+    public void CharacterSlotUsed(SlotDropDetector slot, MovableObject item, CharacterMovableObject character)
+    {
+    }
+
+    /// <summary>The name designers know the object by: its item's, else its fixed scene object's, else its own.</summary>
+    public static string GetGameDesignerName(SceneNode sceneObject)
+    {
+        var owner = (Component?)sceneObject.GetComponentInParent<MovableObject>() ?? sceneObject.GetComponentInParent<StaticObject>();
+        return (owner?.Node ?? sceneObject).Name;
+    }
+
+    /// <summary>The current states of the containers on and below the object, joined by ", ".</summary>
     public static string GetAllStates(SceneNode sceneObject) =>
-        string.Join(",", sceneObject.GetComponentsInChildren<StatesContainer>().Select(c => c.CurrentState ?? string.Empty));
+        string.Join(", ", sceneObject.GetComponentsInChildren<StatesContainer>().Select(c => c.CurrentState ?? string.Empty));
 
     private void SendEditorEvent(string eventName) =>
         SendEvent(eventName, Category.Editor, new Dictionary<string, object> { ["character"] = _editorCharacter });

@@ -5,6 +5,7 @@ using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
+using Stage.Graph;
 using Stage.Logging;
 using Stage.Storage;
 
@@ -23,6 +24,9 @@ public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Int
     /// <summary>Settings key: Unix seconds at which a play scene last finished loading.</summary>
     public const string SceneEnterDataKey = "SceneEnterData";
 
+    /// <summary>The event the UI state graph receives once a scene is ready.</summary>
+    public const string LevelLoadedEvent = "OnLevelWasLoaded";
+
     private readonly List<string> _gameplayScenes = new()
     {
         "LOC_Forest", "LOC_Kitchen", "LOC_PibRoom", "LOC_RepairRoom", "LOC_Garden", "LOC_Island",
@@ -37,6 +41,10 @@ public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Int
 
     [Dependency]
     public StatsCollector? StatsCollector { get; set; }
+
+    /// <summary>The UI state graph, told when a scene is ready.</summary>
+    [Dependency("UiFsm")]
+    public GraphOwner? UiFsm { get; set; }
 
     [Dependency]
     public Qim.Plinkets.Audio.MusicController Music { get; set; } = null!;
@@ -147,7 +155,7 @@ public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Int
             // ready step still runs, so the UI does not wait for good.
             _currentScene = previous;
             _levelLoading = false;
-            OnLevelWasLoaded?.Invoke(previous ?? scene);
+            Ready(previous ?? scene);
             yield break;
         }
 
@@ -164,6 +172,12 @@ public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Int
             Engine.GetModule<SettingsModule>().Store.SetInt(SceneEnterDataKey, DateTime.UtcNow.ToUnixTimestamp());
         }
 
+        Ready(scene);
+    }
+
+    private void Ready(string scene)
+    {
+        UiFsm?.SendEvent(LevelLoadedEvent);
         OnLevelWasLoaded?.Invoke(scene);
     }
 

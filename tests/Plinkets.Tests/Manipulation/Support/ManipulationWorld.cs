@@ -189,6 +189,20 @@ internal sealed class ManipulationWorld : IDisposable
     public MovableObject Item(string id, Vector3 position, Vector3 size, int layer = PlayLayerTable.Props, bool stand = false, SceneNode? parent = null, Action<SceneNode>? build = null) =>
         Item<MovableObject>(id, position, size, layer, stand, parent, build);
 
+    /// <summary>Writes a file below this world's own "Resources" folder; never into the game's content.</summary>
+    public void WriteResource(string path, string text)
+    {
+        var root = Engine.Resources.ContentRoot;
+        if (!root.StartsWith(_root, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("Tests never write into the game's content.");
+        }
+
+        var file = Path.Combine(root, "Resources", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
     public void Tick(int frames = 1, float dt = 1f / 60f)
     {
         for (int i = 0; i < frames; i++)

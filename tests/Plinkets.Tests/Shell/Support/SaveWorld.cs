@@ -35,7 +35,8 @@ internal sealed class SaveWorld : IDisposable
             { "type": "Qim.Plinkets.State.ObjectIndexer", "fields": { "_charsInfo": [ { "Name": "CHA_Bob", "OriginalScene": "LOC_Kitchen" }, { "Name": "CHA_Ann", "OriginalScene": "LOC_Panel" } ] } },
             { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" },
             { "type": "Qim.Plinkets.SceneController" } ] },
-          { "name": "CloudSaveManager", "components": [ { "type": "Qim.Plinkets.CloudSave.CloudSaveManager" } ] } ] }
+          { "name": "CloudSaveManager", "components": [ { "type": "Qim.Plinkets.CloudSave.CloudSaveManager" } ] },
+          { "name": "UIController", "components": [ { "type": "Stage.Scenes.KeepAcrossLoads" }, { "type": "Stage.Graph.GraphOwner" } ] } ] }
         """;
 
     private const string Item = """

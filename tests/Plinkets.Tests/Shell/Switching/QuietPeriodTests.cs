@@ -1,5 +1,6 @@
 using Plinkets.Tests.Shell.Support;
 using Qim.Plinkets;
+using Stage.Graph;
 using Stage.Logging;
 
 namespace Plinkets.Tests.Shell.Switching;
@@ -42,6 +43,23 @@ public class QuietPeriodTests
         Assert.True(world.Store.HasKey(KitchenKey));
         Assert.True(world.Store.HasKey("State_Panel"));
         Assert.False(world.Store.HasUnflushedChanges);
+    }
+
+    [Fact]
+    public void TheUiGraph_HearsThatTheSceneIsReady_OnlyOnceItsRestoreIsDone()
+    {
+        using var world = new SaveWorld();
+        var ui = world.Engine.Scenes.Find("UIController")!.GetComponent<GraphOwner>()!;
+        ui.SetGraph(GraphReader.Read(
+            """{ "states": [ { "name": "Switching", "transitions": { "OnLevelWasLoaded": "Playing" } }, { "name": "Playing" } ] }""", "test"));
+        world.Tick();
+
+        world.Switcher.SwitchScene(SaveWorld.Kitchen);
+        Assert.Equal("Switching", ui.CurrentStateName);
+        world.Ready();
+
+        Assert.Equal("Playing", ui.CurrentStateName);
+        Assert.NotNull(world.Indexer.PanelState);
     }
 
     [Fact]

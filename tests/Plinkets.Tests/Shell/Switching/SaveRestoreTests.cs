@@ -9,12 +9,18 @@ namespace Plinkets.Tests.Shell.Switching;
 
 public class SaveRestoreTests
 {
-    [Fact]
-    public void WhatTheChildLeft_ComesBackOnReturn_AndAfterTheStoreIsClosedAndReopened()
+    // Without the panel having shown, the save gives the characters their first homes itself.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhatTheChildLeft_ComesBackOnReturn_AndAfterTheStoreIsClosedAndReopened(bool panelSeededHomes)
     {
         using var world = new SaveWorld();
         world.SwitchTo(SaveWorld.Kitchen);
-        world.SeedHomes(SaveWorld.Kitchen);
+        if (panelSeededHomes)
+        {
+            world.SeedHomes(SaveWorld.Kitchen);
+        }
 
         world.Cup.Node.Position = new Vector3(2.5f, 0.25f, -1f);
         world.Bowl.ForceAccept(world.Pear);
@@ -35,6 +41,11 @@ public class SaveRestoreTests
         world.Restart();
         world.SwitchTo(SaveWorld.Kitchen);
         AssertRestored(world, madeGuid, inCupGuid);
+        if (!panelSeededHomes)
+        {
+            // Homes come from the designers' list, as the panel would give them: not from where a character stood.
+            Assert.Equal(PanelState.PanelLocation, world.Indexer.PanelState!.Characters["CHA_Ann"]);
+        }
     }
 
     [Fact]

@@ -1,0 +1,62 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Plinkets.Tests.Shell;
+using Qim.Plinkets.Services.Native;
+using Stage.Device;
+using Stage.Mathematics;
+using Stage.Rendering;
+
+namespace Plinkets.Tests.Services;
+
+/// <summary>Saving into the gallery and printing.</summary>
+public sealed class PictureBridgeTests : IDisposable
+{
+    private readonly ShellTestEngine _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void TwoPrints_WriteTheSameTempPngInTheCache_TheSecondReplacingTheFirst()
+    {
+        var printer = new RecordingPrinter();
+        _run.Engine.GetModule<PictureSharingModule>().Platform = printer;
+        var file = Path.Combine(_run.Engine.Folders.TemporaryCache, PrintImage.FileName);
+
+        PrintImage.Print("Bear", Picture(new Color32(255, 0, 0, 255)));
+        var first = ImageCodec.Decode(File.ReadAllBytes(file), file);
+        PrintImage.Print("Fox", Picture(new Color32(0, 0, 255, 255)));
+        var second = ImageCodec.Decode(File.ReadAllBytes(file), file);
+
+        Assert.Equal(new[] { ("Bear", file), ("Fox", file) }, printer.Jobs);
+        Assert.Equal(new Color32(255, 0, 0, 255), first.GetPixel(1, 1));
+        Assert.Equal(new Color32(0, 0, 255, 255), second.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void DesktopGallery_IsThePicturesFolderOfTheDataFolder()
+    {
+        var picture = Path.Combine(_run.Engine.Folders.TemporaryCache, "shot.png");
+        File.WriteAllBytes(picture, Picture(new Color32(0, 255, 0, 255)).EncodeToPng());
+
+        Assert.True(ImageUtils.SaveImageToGallery(picture, "Plinkets"));
+        Assert.True(File.Exists(Path.Combine(_run.Engine.Folders.DataDirectory, "Pictures", "Plinkets", "shot.png")));
+        Assert.True(File.Exists(picture));
+    }
+
+    private static Texture2D Picture(Color32 color)
+    {
+        var texture = new Texture2D(4, 4);
+        texture.Fill(color);
+        return texture;
+    }
+
+    private sealed class RecordingPrinter : IPictureSharing
+    {
+        public List<(string Name, string File)> Jobs { get; } = new();
+
+        public bool SaveToGallery(string file, string album) => false;
+
+        public void Print(string jobName, string file) => Jobs.Add((jobName, file));
+    }
+}

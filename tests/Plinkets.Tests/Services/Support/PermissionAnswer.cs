@@ -1,0 +1,8 @@
+namespace Plinkets.Tests.Services.Support;
+
+public enum PermissionAnswer
+{
+    Granted,
+    Denied,
+    DeniedForGood,
+}
