@@ -6,7 +6,6 @@ using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.StatesContainers;
-using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -121,13 +120,6 @@ public sealed class KitchenPlayTests : IDisposable
     [Fact]
     public void WhatTheChildDid_IsThereAgain_WhenTheKitchenIsOpenedAgain()
     {
-        // Homes as the character panel records them; without homes a visit keeps the designers' arrangement.
-        var indexer = _kitchen.Find("SceneController").GetComponent<ObjectIndexer>()!;
-        foreach (var character in _kitchen.Find("CHARACTERS").Children)
-        {
-            indexer.PanelState!.Characters[character.Name] = KitchenPlay.Scene;
-        }
-
         var plate = _kitchen.Item("PROPS/OnTable/Plate");
         _kitchen.Drag(_kitchen.Item("PROPS/OnTable/BreadSlice"), plate.Node.Find("Slot")!.Position);
         DropOnto(_kitchen.Item("PROPS/OnRightTable/Jug"), _kitchen.Item("PROPS/OnTable/Cup"));
@@ -145,6 +137,7 @@ public sealed class KitchenPlayTests : IDisposable
         Assert.Single(_kitchen.Live("BreadSlice"));
         Assert.Equal("Water", StateOf(_kitchen.Item("PROPS/OnTable/Cup")));
         Assert.Contains(_kitchen.Live("Apple"), a => Vector3.Distance(a.Node.Position, applePosition) < 0.01f);
+        Assert.All(new[] { "CHA_Pib", "CHA_Zem", "CHA_Velnor", "CHA_MossBunn" }, c => Assert.Single(_kitchen.Live(c)));
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 

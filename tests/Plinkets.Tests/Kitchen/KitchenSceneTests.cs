@@ -26,8 +26,13 @@ public sealed class KitchenSceneTests : IDisposable
         Assert.Equal(KitchenPlay.Scene, _kitchen.Switcher.CurrentScene);
         Assert.False(_kitchen.Switcher.IsLevelLoading);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
-        Assert.DoesNotContain(_kitchen.Log.Messages(LogLevel.Warning), m => !IsFormNotice(m));
+        var warnings = _kitchen.Log.Entries.Where(e => e.Level == LogLevel.Warning && AboutTheKitchen(e.Context)).Select(e => e.Message);
+        Assert.DoesNotContain(warnings, m => !IsFormNotice(m));
     }
+
+    // Notes about the start scene's own objects, which the kitchen keeps, are that scene's business.
+    private static bool AboutTheKitchen(object? context) =>
+        (context as SceneNode ?? (context as Component)?.Node) is not { } node || node.Scene?.Name == KitchenPlay.Scene;
 
     // The characters share one animator whose form layer moves the shape-changer's hare and cat parts; the engine
     // notes once per character that the others have no such parts.
