@@ -215,7 +215,8 @@ internal sealed class ClipPoser
             if (Node == null && !_reported)
             {
                 _reported = true;
-                Log.Warning($"Clip '{clip.Name}' animates '{Path}', which is not below '{root.Path}'.", root);
+                // Controllers are shared between rigs, and a rig without the part simply does not move it.
+                Log.Info($"Clip '{clip.Name}' animates '{Path}', which is not below '{root.Path}'.", root);
             }
 
             return Node;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
-using System.Text.RegularExpressions;
 using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
@@ -27,17 +26,12 @@ public sealed class KitchenSceneTests : IDisposable
         Assert.False(_kitchen.Switcher.IsLevelLoading);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
         var warnings = _kitchen.Log.Entries.Where(e => e.Level == LogLevel.Warning && AboutTheKitchen(e.Context)).Select(e => e.Message);
-        Assert.DoesNotContain(warnings, m => !IsFormNotice(m));
+        Assert.Empty(warnings);
     }
 
     // Notes about the start scene's own objects, which the kitchen keeps, are that scene's business.
     private static bool AboutTheKitchen(object? context) =>
         (context as SceneNode ?? (context as Component)?.Node) is not { } node || node.Scene?.Name == KitchenPlay.Scene;
-
-    // The characters share one animator whose form layer moves the shape-changer's hare and cat parts; the engine
-    // notes once per character that the others have no such parts.
-    private static bool IsFormNotice(string message) =>
-        Regex.IsMatch(message, "^Clip '(HareForm|CatForm|TurnCat|TurnHare)' animates 'Graphics/Pose/(Head|Body)/(Hare|Cat)', which is not below 'CHARACTERS/CHA_(Pib|Zem|Velnor)'\\.$");
 
     [Fact]
     public void EveryDesignerPart_HasItsOwnFixedIdentity()

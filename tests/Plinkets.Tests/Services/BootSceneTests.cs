@@ -1,6 +1,7 @@
 using System.Linq;
 using Plinkets.Tests.Shell;
 using Qim.Plinkets;
+using Stage.Graph;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -10,7 +11,7 @@ namespace Plinkets.Tests.Services;
 public sealed class BootSceneTests
 {
     [Fact]
-    public void Boot_AddsTheStartScene_WhoseCompositionRootTakesOver()
+    public void Boot_AddsTheStartScene_WhoseCompositionRootTakesOver_AndTheUiOpensTheKitchen()
     {
         // As the program does: the boot scene names types of assemblies nothing here has touched yet.
         TypeByNameResolver.AddRoot(typeof(GameMain).Assembly);
@@ -18,13 +19,15 @@ public sealed class BootSceneTests
         using var log = new LogCapture();
 
         run.Engine.Scenes.LoadScene("Boot");
+        Assert.Equal(new[] { "Boot", "_Start" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("Boot", run.Engine.Scenes.ActiveScene?.Name);
         for (int i = 0; i < 5; i++)
         {
             run.Engine.Tick(1f / 60f);
         }
 
-        Assert.Equal(new[] { "Boot", "_Start" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Equal("Boot", run.Engine.Scenes.ActiveScene?.Name);
+        Assert.Equal(new[] { "LOC_Kitchen" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("Playing", run.Engine.Scenes.Find("UIController")!.GetComponent<GraphOwner>()!.CurrentStateName);
         Assert.True(run.Engine.Scenes.FindObjectOfType<GameMain>() is { } main && run.Engine.Scenes.IsKeptAcrossLoads(main.Node));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Warning));

@@ -194,7 +194,8 @@ public sealed class AnimatorTests : IDisposable
         _leaf.Name = "Gone";
         Animator.Play("Moving.Opening", 0, 0f);
         Step(3);
-        Assert.Single(cap.Messages(LogLevel.Warning), m => m.Contains("'Leaf'", StringComparison.Ordinal));
+        Assert.Single(cap.Messages(LogLevel.Info), m => m.Contains("'Leaf'", StringComparison.Ordinal));
+        Assert.Empty(cap.Messages(LogLevel.Warning));
     }
 
     [Fact]
