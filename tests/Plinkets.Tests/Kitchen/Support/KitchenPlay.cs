@@ -14,9 +14,9 @@ using Stage.Scenes;
 namespace Plinkets.Tests.Kitchen.Support;
 
 /// <summary>
-/// The game's start scene, then the kitchen opened through the scene switcher (so its restore runs), played headless
-/// with one finger through the engine's input feed. Every <see cref="Tick"/> is one frame of <see cref="Frame"/> seconds.
-/// The log of the whole start-up is kept in <see cref="Log"/>.
+/// The game started as the program starts it, from the boot scene, until its UI has opened the kitchen through the
+/// scene switcher (so the kitchen's restore runs); played headless with one finger through the engine's input feed.
+/// Every <see cref="Tick"/> is one frame of <see cref="Frame"/> seconds. The log of every run is kept in <see cref="Log"/>.
 /// </summary>
 internal sealed class KitchenPlay : IDisposable
 {
@@ -24,27 +24,20 @@ internal sealed class KitchenPlay : IDisposable
     public const string Scene = "LOC_Kitchen";
 
     private readonly ShellTestEngine _run = new(ShellTestEngine.GameContent);
-    private readonly OneFinger _finger;
+    private OneFinger _finger = null!;
 
     public KitchenPlay()
     {
-        Engine.Device.ScreenWidth = 1280;
-        Engine.Device.ScreenHeight = 720;
-        Engine.Device.Dpi = 160f;
-        _finger = new OneFinger(Engine, Frame);
-        Sounds = Engine.GetModule<SoundGroupPlayer>();
-        Sounds.Output ??= new NullSoundOutput();
-        Engine.Scenes.LoadScene("_Start");
-        Tick();
-        Switcher.SwitchScene(Scene);
-        WaitForTheSwitch();
+        // As the program does: the boot scene names types of assemblies nothing here has touched yet.
+        TypeByNameResolver.AddRoot(typeof(GameMain).Assembly);
+        StartUp();
     }
 
     public Engine Engine => _run.Engine;
 
     public LogCapture Log { get; } = new();
 
-    public SoundGroupPlayer Sounds { get; }
+    public SoundGroupPlayer Sounds { get; private set; } = null!;
 
     public SceneController Switcher => Find("SceneController").GetComponent<SceneController>()!;
 
@@ -79,6 +72,35 @@ internal sealed class KitchenPlay : IDisposable
         _finger.Down(ScreenOf(item.Node.Position));
         _finger.Move(ScreenOf(to), 8);
         _finger.Up();
+    }
+
+    /// <summary>Quits the game as closing its window does, then starts it again on the same data folder.</summary>
+    public void QuitAndStartAgain()
+    {
+        Engine.Quit();
+        _run.Restart();
+        StartUp();
+    }
+
+    private void StartUp()
+    {
+        Engine.Device.ScreenWidth = 1280;
+        Engine.Device.ScreenHeight = 720;
+        Engine.Device.Dpi = 160f;
+        _finger = new OneFinger(Engine, Frame);
+        Sounds = Engine.GetModule<SoundGroupPlayer>();
+        Sounds.Output ??= new NullSoundOutput();
+        Engine.Scenes.LoadScene("Boot");
+        for (int i = 0; i < 20 && Switcher.CurrentScene != Scene; i++)
+        {
+            Tick();
+        }
+
+        WaitForTheSwitch();
+        if (Switcher.CurrentScene != Scene)
+        {
+            throw new InvalidOperationException("The start-up did not open " + Scene + "; it shows " + Switcher.CurrentScene);
+        }
     }
 
     /// <summary>Runs frames until the switcher's load is over and the new scene's components have started.</summary>
