@@ -7,21 +7,30 @@ public sealed class SmokeTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
-    public void SixtyFrames_SaveTheLastFrame_AsAPictureOfTheWholeWindow()
+    public void TheGame_StartsUpIntoTheKitchen_AndSavesTheLastFrameAsAPictureOfTheWholeWindow()
     {
-        var shot = _folder["shots/last.png"];
+        var shot = _folder["shots/kitchen.png"];
         var data = _folder["data"];
 
-        var run = AppProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data]);
+        var run = AppProcess.Run(["--frames", "90", "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(shot), $"No screenshot at {shot}.\n{run.Describe()}");
-        Assert.True(Directory.Exists(data), $"The data folder {data} was not made.\n{run.Describe()}");
+        var log = File.ReadAllText(Path.Combine(data, "plinkets.log"));
+        Assert.Contains("Loading: LOC_Kitchen", log, StringComparison.Ordinal);
         var image = ShotImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         int colours = image.DistinctColours();
-        Assert.True(colours >= 16, $"The picture has only {colours} colour(s): nothing real was drawn.");
+        Assert.True(colours >= 500, $"The picture has only {colours} colour(s): the kitchen was not drawn.");
+
+        // The wall above and the floor below: the room fills the window, not the sky behind it.
+        Assert.True(image.Share(0, 0, 1280, 300, IsWallpaper) > 0.3, "no wallpaper at the top of the window");
+        Assert.True(image.Share(0, 600, 1280, 720, IsFloorboard) > 0.5, "no floor at the bottom of the window");
     }
+
+    private static bool IsWallpaper((int R, int G, int B) c) => c.R > 230 && c.G > 200 && c.B > 150 && c.R >= c.B;
+
+    private static bool IsFloorboard((int R, int G, int B) c) => c.R > 120 && c.R < 230 && c.G > 60 && c.G < 170 && c.B < 110 && c.R > c.G && c.G > c.B;
 
     [DisplayFact]
     public void DemoScene_DrawsItsShapesOverTheClearColour()
