@@ -115,7 +115,8 @@ public sealed class ObjectIndexer : SceneObject
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread to search its scenes.");
         foreach (var movable in engine.Scenes.FindObjectsOfType<MovableObject>())
         {
-            if (!movable.IsDestroyed && movable.UniqueId.Guid == guid)
+            // A copy the restore is removing lives until the end of the frame; its replacement is the live one.
+            if (!movable.IsDestroyed && !movable.IsDestroying && movable.UniqueId.Guid == guid)
             {
                 return movable;
             }

@@ -219,6 +219,12 @@ public class ObjectIndexerTests
 
         apple.Node.SetActive(false);
         Assert.Null(ObjectIndexer.GetMovableObjectById(PlayWorld.AppleGuid));
+
+        // Removed in this frame, destroyed at its end: no longer the one a slot or the restore should take.
+        apple.Node.SetActive(true);
+        DataAcceptor.SafeDestroy(apple);
+        Assert.True(apple.Node.IsAlive());
+        Assert.Null(ObjectIndexer.GetMovableObjectById(PlayWorld.AppleGuid));
     }
 
     private static void Count(ObjectIndexer indexer, string id, int times)
