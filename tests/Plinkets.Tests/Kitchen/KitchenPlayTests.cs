@@ -5,8 +5,11 @@ using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Drop.Kinds;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Stage.Logging;
+using Stage.Physics;
+using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
@@ -166,6 +169,41 @@ public sealed class KitchenPlayTests : IDisposable
         Assert.True(food.Node.IsAlive() && !food.IsDestroying);
         Assert.False(food.IsAttached);
         Assert.True(controller.Handler["Refuse"]);
+    }
+
+    [Theory]
+    [InlineData("CHA_Pib", "STATIC/Chair")]
+    [InlineData("CHA_Zem", "STATIC/RightChair")]
+    public void ACharacterDroppedOnAChair_SitsOnItInFrontOfItsBack_AndGetsUpWhenDraggedAway(string character, string chairPath)
+    {
+        var who = _kitchen.Item("CHARACTERS/" + character);
+        var controller = who.GetComponent<HandLessCharAnimationController>()!;
+        var chair = _kitchen.Find(chairPath);
+        var seat = chair.Find("Seat")!.GetComponent<CharacterSlotDropDetector>()!;
+        float seatTop = chair.GetComponent<BoxCollider>()!.Bounds.Max.Y;
+        int chairOrder = chair.GetComponentsInChildren<Renderer>().Max(r => r.SortingOrder);
+
+        _kitchen.Look(seat.Node.Position);
+        _kitchen.Drag(who, seat.Node.Position);
+        _kitchen.Tick(40);
+
+        Assert.Same(who, seat.AttachedMovableObject);
+        Assert.Same(seat.Node, who.Node.Parent);
+        Assert.True(who.IsAttached);
+        Assert.Equal(CharacterBodyState.Sit, controller.BodyState);
+        // Drawn sitting: the feet of the lowered pose at the seat's front edge, neither on the floor nor above the seat.
+        Assert.InRange(who.Node.Find("Graphics/Pose")!.Position.Y, seatTop - 0.4f, seatTop + 0.1f);
+        Assert.All(who.Node.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.True(r.SortingOrder > chairOrder, r.Node.Path));
+
+        _kitchen.Drag(who, new Vector3(seat.Node.Position.X + 1.5f, 0.6f, 0f));
+        _kitchen.Tick(40);
+
+        Assert.Null(seat.AttachedMovableObject);
+        Assert.NotSame(seat.Node, who.Node.Parent);
+        Assert.False(who.IsAttached);
+        Assert.Equal(CharacterBodyState.Stand, controller.BodyState);
+        Assert.InRange(who.Collision.GetBounds().Min.Y, -0.05f, 0.1f);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 
     [Fact]
