@@ -38,6 +38,8 @@ public sealed class PlayThroughTests : IDisposable
         Drop(_kitchen.Item("PROPS/OnRightTable/Jug"), cup.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnFloor/Apple"), zem), Mouth(zem));
         Drop(Bring(_kitchen.Item("PROPS/OnRightShelves/Banana"), pib), pib.Node.Find("HandRight")!.Position);
+        var seat = _kitchen.Find("STATIC/Chair/Seat").GetComponent<SlotDropDetector>()!;
+        Drop(pib, seat.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn), Mouth(bunn));
         var knife = _kitchen.Item("PROPS/OnTable/Knife");
         Drop(knife, knife.Node.Position + new Vector3(1.5f, -1.2f, 1.5f));
@@ -49,6 +51,8 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal("Water", cup.GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal(apples - 1, _kitchen.Live("Apple").Length);
         Assert.Equal("Banana", pib.Node.Find("HandRight")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
+        Assert.Same(pib, seat.AttachedMovableObject);
+        Assert.Equal(CharacterBodyState.Sit, pib.GetComponent<HandLessCharAnimationController>()!.BodyState);
         Assert.Equal(MossbunnStates.Cat, bunn.GetComponent<MossBunnCharAnimationController>()!.CurrentMossbunnState);
         var left = Snapshot();
 
