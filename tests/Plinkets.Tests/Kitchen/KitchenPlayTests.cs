@@ -26,20 +26,10 @@ public sealed class KitchenPlayTests : IDisposable
     {
         if (MathF.Abs(item.Node.Position.X - target.Node.Position.X) > 3f)
         {
-            Beside(item, target.Node.Position + new Vector3(0f, 0f, 1.2f));
+            _kitchen.Bring(item, target.Node.Position + new Vector3(0f, 0f, 1.2f));
         }
 
-        _kitchen.Look(target.Node.Position);
-        _kitchen.Drag(item, target.Node.Position);
-        _kitchen.Tick(60);
-    }
-
-    /// <summary>Stands an item on the floor just left of <paramref name="near"/> and looks there.</summary>
-    private MovableObject Beside(MovableObject item, Vector3 near)
-    {
-        item.Node.Position = new Vector3(near.X - 1f, item.Collision.GetBounds().Size.Y / 2, near.Z);
-        _kitchen.Look(near);
-        return item;
+        _kitchen.DropAt(item, target.Node.Position);
     }
 
     private static string? StateOf(MovableObject item) => item.GetComponent<StatesContainer>()!.CurrentState;
@@ -156,13 +146,13 @@ public sealed class KitchenPlayTests : IDisposable
         var mouth = controller.Mouth!.Node;
         var spawner = _kitchen.Find("MovableObjectSpawner").GetComponent<Qim.Plinkets.Spawn.MovableObjectSpawner>()!;
 
-        var apple = Beside(_kitchen.Item("PROPS/OnFloor/Apple"), who.Node.Position);
+        var apple = _kitchen.Bring(_kitchen.Item("PROPS/OnFloor/Apple"), who.Node.Position);
         _kitchen.Drag(apple, mouth.Position);
         _kitchen.Tick(60);
         Assert.False(apple.Node.IsAlive());
         Assert.True(controller.Handler["GoodEat"]);
 
-        var food = Beside(spawner.Spawn(disliked, Vector3.Zero, null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!, who.Node.Position);
+        var food = _kitchen.Bring(spawner.Spawn(disliked, Vector3.Zero, null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!, who.Node.Position);
         _kitchen.Tick();
         _kitchen.Drag(food, mouth.Position);
         _kitchen.Tick(60);
@@ -211,7 +201,7 @@ public sealed class KitchenPlayTests : IDisposable
     {
         var bunn = _kitchen.Item("CHARACTERS/CHA_MossBunn");
         var controller = bunn.GetComponent<MossBunnCharAnimationController>()!;
-        var fish = Beside(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn.Node.Position);
+        var fish = _kitchen.Bring(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn.Node.Position);
         Assert.True(bunn.Node.Find("Graphics/Pose/Head/Hare")!.ActiveSelf);
 
         _kitchen.Drag(fish, controller.Mouth!.Node.Position);

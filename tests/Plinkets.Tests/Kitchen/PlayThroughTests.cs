@@ -73,17 +73,10 @@ public sealed class PlayThroughTests : IDisposable
     private MovableObject Bring(MovableObject item, MovableObject near)
     {
         var at = near.Node.Position;
-        item.Node.Position = new Vector3(at.X - 1f, item.Collision.GetBounds().Size.Y / 2, MathF.Max(at.Z, -1f) + 0.8f);
-        _kitchen.Look(at);
-        return item;
+        return _kitchen.Bring(item, new Vector3(at.X, at.Y, MathF.Max(at.Z, -1f) + 0.8f));
     }
 
-    private void Drop(MovableObject item, Vector3 at)
-    {
-        _kitchen.Look(at);
-        _kitchen.Drag(item, at);
-        _kitchen.Tick(60);
-    }
+    private void Drop(MovableObject item, Vector3 at) => _kitchen.DropAt(item, at);
 
     /// <summary>Every live item and character: where it stands, what holds it, its states and, for a character, its body.</summary>
     private string[] Snapshot() => _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>()

@@ -66,6 +66,22 @@ internal sealed class KitchenPlay : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>Stands an item on the floor just left of <paramref name="near"/> and looks there, as a child carrying it across would.</summary>
+    public MovableObject Bring(MovableObject item, Vector3 near)
+    {
+        item.Node.Position = new Vector3(near.X - 1f, item.Collision.GetBounds().Size.Y / 2, near.Z);
+        Look(near);
+        return item;
+    }
+
+    /// <summary>Drags an item to a world point with the view on it, and lets what follows settle.</summary>
+    public void DropAt(MovableObject item, Vector3 at)
+    {
+        Look(at);
+        Drag(item, at);
+        Tick(60);
+    }
+
     /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to <paramref name="to"/> and lets go.</summary>
     public void Drag(MovableObject item, Vector3 to)
     {
