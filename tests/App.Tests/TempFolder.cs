@@ -1,13 +1,17 @@
+using Stage.Testing;
+
 namespace App.Tests;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
 internal sealed class TempFolder : IDisposable
 {
-    public TempFolder(string prefix) => Path = Directory.CreateTempSubdirectory($"plinkets-{prefix}-").FullName;
+    private readonly TestFolder _folder;
 
-    public string Path { get; }
+    public TempFolder(string prefix) => _folder = new TestFolder("plinkets-" + prefix);
 
-    public string this[string relative] => System.IO.Path.Combine(Path, relative);
+    public string Path => _folder.Path;
 
-    public void Dispose() => Directory.Delete(Path, recursive: true);
+    public string this[string relative] => _folder.PathOf(relative);
+
+    public void Dispose() => _folder.Dispose();
 }

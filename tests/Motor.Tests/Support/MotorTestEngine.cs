@@ -1,41 +1,29 @@
 using System;
-using System.IO;
 using Stage;
+using Stage.Testing;
 
 namespace Qim.Motor.Tests.Support;
 
 /// <summary>An engine over a private content and data folder, removed on dispose.</summary>
 public sealed class MotorTestEngine : IDisposable
 {
+    private readonly EngineFolders _folders = new("motor-tests");
+
     public MotorTestEngine()
     {
-        Root = Path.Combine(Path.GetTempPath(), "motor-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "Scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "Resources"));
-        Engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(Root, "content"), DataDirectory = Path.Combine(Root, "data"), Seed = 1 });
+        Engine = new Engine(_folders.Options(seed: 1));
         Engine.Scenes.CreateScene("Test");
     }
 
-    public string Root { get; }
+    public string Root => _folders.Root;
 
     public Engine Engine { get; }
 
-    public void WriteResource(string path, string text)
-    {
-        var file = Path.Combine(Root, "content", "Resources", path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
 
     public void Dispose()
     {
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Stage;
 using Stage.Resources;
+using Stage.Testing;
 
 namespace Plinkets.Tests.Shell;
 
@@ -10,13 +11,12 @@ namespace Plinkets.Tests.Shell;
 internal sealed class ShellTestEngine : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
+    private readonly EngineFolders _folders;
 
+    /// <param name="contentRoot">Content to read instead of a private content folder; it is never written.</param>
     public ShellTestEngine(string? contentRoot = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "plinkets-shell-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = contentRoot ?? Path.Combine(Root, "content");
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Resources"));
+        _folders = new EngineFolders("plinkets-shell", contentRoot);
         Engine = NewEngine();
     }
 
@@ -26,9 +26,9 @@ internal sealed class ShellTestEngine : IDisposable
     /// <summary>The fixture content copied next to the tests.</summary>
     public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Shell", "Fixtures");
 
-    public string Root { get; }
+    public string Root => _folders.Root;
 
-    public string ContentRoot { get; }
+    public string ContentRoot => _folders.ContentRoot;
 
     public Engine Engine { get; private set; }
 
@@ -39,12 +39,7 @@ internal sealed class ShellTestEngine : IDisposable
         Engine = NewEngine();
     }
 
-    public void WriteContent(string relativePath, string text)
-    {
-        var file = Path.Combine(ContentRoot, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteContent(string relativePath, string text) => _folders.WriteContent(relativePath, text);
 
     /// <summary>Disposed with the engine (before it): builders, so their scene registrations stop listening.</summary>
     public T Track<T>(T owned)
@@ -57,17 +52,10 @@ internal sealed class ShellTestEngine : IDisposable
     public void Dispose()
     {
         DisposeRun();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 
-    private Engine NewEngine() =>
-        new(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = Path.Combine(Root, "data") });
+    private Engine NewEngine() => new(_folders.Options());
 
     private void DisposeRun()
     {

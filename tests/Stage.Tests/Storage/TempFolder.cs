@@ -1,27 +1,15 @@
+using Stage.Testing;
+
 namespace Stage.Tests.Storage;
 
 /// <summary>A fresh folder under the system temp folder, deleted with its content on dispose.</summary>
 public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stage-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
+    private readonly TestFolder _folder = new("stage-tests");
 
-    public string Path { get; }
+    public string Path => _folder.Path;
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string File(string name) => _folder.PathOf(name);
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a killed child on some systems; the temp folder is cleaned by the OS.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

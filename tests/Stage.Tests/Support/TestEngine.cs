@@ -1,53 +1,35 @@
 using Stage.Scenes;
+using Stage.Testing;
 
 namespace Stage.Tests.Support;
 
 /// <summary>An engine over a private content folder and data folder, removed on dispose.</summary>
 public sealed class TestEngine : IDisposable
 {
+    private readonly EngineFolders _folders = new("stage-tests");
+
     public TestEngine(int seed = 1)
     {
-        Root = Path.Combine(Path.GetTempPath(), "stage-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "Scenes"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "Resources"));
-        Engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(Root, "content"), DataDirectory = Path.Combine(Root, "data"), Seed = seed });
+        Engine = new Engine(_folders.Options(seed));
     }
 
-    public string Root { get; }
+    public string Root => _folders.Root;
 
     public Engine Engine { get; }
 
-    public string ContentRoot => Path.Combine(Root, "content");
+    public string ContentRoot => _folders.ContentRoot;
 
-    public void WriteScene(string name, string json) =>
-        File.WriteAllText(Path.Combine(ContentRoot, "Scenes", name + SceneManager.SceneFileSuffix), json);
+    public void WriteScene(string name, string json) => _folders.WriteScene(name, json);
 
-    public void WriteResource(string path, string text)
-    {
-        var file = Path.Combine(ContentRoot, "Resources", path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
 
     public Scene EmptyScene(string name = "Test") => Engine.Scenes.CreateScene(name);
 
-    public void Step(int frames = 1, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Tick(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = 1f / 60f) => Engine.Step(frames, dt);
 
     public void Dispose()
     {
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.IO;
 using MotorDI.SceneObjectBinding;
 using Stage;
 using Stage.Scenes;
+using Stage.Testing;
 
 namespace Core.Tests.Scenes.Support;
 
@@ -12,12 +13,12 @@ namespace Core.Tests.Scenes.Support;
 /// </summary>
 public sealed class CoreTestEngine : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "core-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFolders _folders = new("core-tests", Path.Combine(AppContext.BaseDirectory, "Content"));
     private SceneObjectBuilder? _builder;
 
     public CoreTestEngine()
     {
-        Engine = new Engine(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content"), DataDirectory = _data, Seed = 1 });
+        Engine = new Engine(_folders.Options(seed: 1));
     }
 
     public Engine Engine { get; }
@@ -53,15 +54,6 @@ public sealed class CoreTestEngine : IDisposable
         (SceneObject.Builder as SceneObjectBuilder)?.Dispose();
         SceneObject.Builder = null;
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        _folders.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using System.Numerics;
 using Plinkets.Tests.Support;
 using Qim.Plinkets.CameraControllers;
@@ -7,7 +6,9 @@ using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
 using Stage.Rendering;
+using Stage.Resources;
 using Stage.Scenes;
+using Stage.Testing;
 
 namespace Plinkets.Tests.Manipulation.Support;
 
@@ -19,12 +20,12 @@ internal sealed class ManipulationScene : IDisposable
 {
     public const float Frame = 1f / 50f;
 
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "plinkets-scene-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFolders _folders = new("plinkets-scene", ContentLocator.Locate());
     private readonly OneFinger _finger;
 
     public ManipulationScene()
     {
-        Engine = new Engine(new EngineOptions { DataDirectory = _data, Seed = 3 });
+        Engine = new Engine(_folders.Options(seed: 3));
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
         Engine.Device.Dpi = 160f;
@@ -66,12 +67,6 @@ internal sealed class ManipulationScene : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
@@ -17,6 +16,7 @@ using Stage;
 using Stage.Physics;
 using Stage.Rendering;
 using Stage.Scenes;
+using Stage.Testing;
 
 namespace Plinkets.Tests.Manipulation.Support;
 
@@ -26,14 +26,13 @@ namespace Plinkets.Tests.Manipulation.Support;
 /// </summary>
 internal sealed class ManipulationWorld : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "plinkets-manip-" + Guid.NewGuid().ToString("N"));
+    private readonly EngineFolders _folders;
 
+    /// <param name="contentRoot">Content to read instead of a private content folder; it is never written.</param>
     public ManipulationWorld(string? contentRoot = null)
     {
-        var content = contentRoot ?? Path.Combine(_root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "Scenes"));
-        Directory.CreateDirectory(Path.Combine(content, "Resources"));
-        Engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), Seed = 7 });
+        _folders = new EngineFolders("plinkets-manip", contentRoot);
+        Engine = new Engine(_folders.Options(seed: 7));
         PlayLayerTable.Apply(Engine);
         Builder = new SceneObjectBuilder();
         Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
@@ -190,37 +189,14 @@ internal sealed class ManipulationWorld : IDisposable
         Item<MovableObject>(id, position, size, layer, stand, parent, build);
 
     /// <summary>Writes a file below this world's own "Resources" folder; never into the game's content.</summary>
-    public void WriteResource(string path, string text)
-    {
-        var root = Engine.Resources.ContentRoot;
-        if (!root.StartsWith(_root, StringComparison.Ordinal))
-        {
-            throw new InvalidOperationException("Tests never write into the game's content.");
-        }
+    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
 
-        var file = Path.Combine(root, "Resources", path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
-
-    public void Tick(int frames = 1, float dt = 1f / 60f)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Tick(dt);
-        }
-    }
+    public void Tick(int frames = 1, float dt = 1f / 60f) => Engine.Step(frames, dt);
 
     public void Dispose()
     {
         Builder.Dispose();
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using Stage;
 using Stage.Audio;
 using Stage.Resources;
 using Stage.Scenes;
+using Stage.Testing;
 
 namespace Plinkets.Tests.Objects.Support;
 
@@ -16,27 +17,21 @@ namespace Plinkets.Tests.Objects.Support;
 /// </summary>
 internal sealed class ObjectsTestEngine : IDisposable
 {
+    private readonly EngineFolders _folders;
     private int _templates;
 
     public ObjectsTestEngine(bool gameContent = false)
     {
-        Root = Path.Combine(Path.GetTempPath(), "plinkets-objects-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = gameContent ? ContentLocator.Locate() : Path.Combine(Root, "content");
-        if (!gameContent)
-        {
-            Directory.CreateDirectory(Path.Combine(ContentRoot, "Scenes"));
-            Directory.CreateDirectory(Path.Combine(ContentRoot, "Resources"));
-        }
-
+        _folders = new EngineFolders("plinkets-objects", gameContent ? ContentLocator.Locate() : null);
         Engine = Start();
     }
 
     /// <summary>The game's content/Resources folder.</summary>
     public static string GameResources => Path.Combine(ContentLocator.Locate(), "Resources");
 
-    public string Root { get; }
+    public string Root => _folders.Root;
 
-    public string ContentRoot { get; }
+    public string ContentRoot => _folders.ContentRoot;
 
     public Engine Engine { get; private set; }
 
@@ -55,17 +50,8 @@ internal sealed class ObjectsTestEngine : IDisposable
         }
     }
 
-    public void WriteResource(string path, string text)
-    {
-        if (ContentRoot == ContentLocator.Locate())
-        {
-            throw new InvalidOperationException("Tests never write into the game's content.");
-        }
-
-        var file = Path.Combine(ContentRoot, "Resources", path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    /// <summary>Writes below the private content's "Resources"; throws over the game's content, which is never written.</summary>
+    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
 
     /// <summary>A group of one sine clip of <paramref name="seconds"/>; <paramref name="loop"/> is none, clip or chain.</summary>
     public void Group(string name, string loop = "none", float seconds = 0.5f) =>
@@ -85,13 +71,7 @@ internal sealed class ObjectsTestEngine : IDisposable
         return Engine.Instantiate(Engine.Resources.LoadTemplate(path), parent);
     }
 
-    public void Step(int frames = 1, float dt = 1f / 60f)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Tick(dt);
-        }
-    }
+    public void Step(int frames = 1, float dt = 1f / 60f) => Engine.Step(frames, dt);
 
     /// <summary>Runs frames of 1/60 s for about <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds * 60f));
@@ -106,18 +86,12 @@ internal sealed class ObjectsTestEngine : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folders.Dispose();
     }
 
     private Engine Start()
     {
-        var engine = new Engine(new EngineOptions { ContentRoot = ContentRoot, DataDirectory = Path.Combine(Root, "data"), Seed = 1 });
+        var engine = new Engine(_folders.Options(seed: 1));
         engine.Scenes.CreateScene("Test");
         Output = new NullSoundOutput();
         Builder = new SceneObjectBuilder();
