@@ -48,7 +48,16 @@ internal sealed class TrackerFixture : IDisposable
         var node = _test.Engine.Scenes.CreateNode("Creature");
         Animator = node.AddComponent<Animator>();
         Animator.Controller = AnimatorControllerReader.Parse(Controller, "Test") ?? throw new InvalidOperationException("bad test controller");
-        Tracker = new AnimatorStateHandler(Animator, speedCurves);
+        try
+        {
+            Tracker = new AnimatorStateHandler(Animator, speedCurves);
+        }
+        catch
+        {
+            // Tests that expect the tracker to refuse never get a fixture to dispose.
+            _test.Dispose();
+            throw;
+        }
     }
 
     public Animator Animator { get; }
