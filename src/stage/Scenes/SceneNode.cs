@@ -574,19 +574,11 @@ public sealed class SceneNode : StageObject, IHasLogName
 
     // ---- searches ----
 
-    /// <summary>The direct child with this name, inactive ones too.</summary>
-    public SceneNode? FindChild(string name)
-    {
-        for (int i = 0; i < _children.Count; i++)
-        {
-            if (_children[i]._name == name && !_children[i].IsDestroyed)
-            {
-                return _children[i];
-            }
-        }
-
-        return null;
-    }
+    /// <summary>
+    /// The direct child with this name, or the descendant at a path of names such as "a/b/c"; inactive ones too.
+    /// The same as <see cref="Find"/>: one meaning, whichever name a caller reaches for.
+    /// </summary>
+    public SceneNode? FindChild(string nameOrPath) => Find(nameOrPath);
 
     /// <summary>A descendant by a path of names such as "a/b/c", inactive ones too.</summary>
     public SceneNode? Find(string path)
