@@ -127,6 +127,15 @@ public class RoutineTests
     }
 
     [Fact]
+    public void SideRoutines_AdvanceOncePerPassOfTheBody()
+    {
+        var routine = new Routine(PassingValues(Counted("side", 9), Wait.Null, Wait.Counts(0)));
+
+        Assert.True(routine.MoveNext());
+        Assert.Equal(["side 1", "side 2", "side 3", "side 4", "side 5"], _log);
+    }
+
+    [Fact]
     public void StoppingASideRoutine_AndBreaking_EndTheWork()
     {
         var side = new Routine(Counted("side", 10));
@@ -226,6 +235,17 @@ public class RoutineTests
         yield return Parallel.Start(side);
         yield return null;
         _log.Add("main ends");
+    }
+
+    private static IEnumerator PassingValues(IEnumerator side, params object[] values)
+    {
+        yield return Parallel.Start(side);
+        foreach (var value in values)
+        {
+            yield return value;
+        }
+
+        yield return null;
     }
 
     private IEnumerator StartingThenStopping(IRoutine side)
