@@ -211,6 +211,7 @@ public sealed class UISystem : EngineModule
                     continue;
                 }
 
+                _hitBoxes.Clear();
                 root.Node.GetComponentsInChildren(_hitBoxes);
                 foreach (var box in _hitBoxes)
                 {
@@ -221,6 +222,7 @@ public sealed class UISystem : EngineModule
                 }
 
                 // Box colliders on UI nodes take input as hit boxes do.
+                _boxColliders.Clear();
                 root.Node.GetComponentsInChildren(_boxColliders);
                 foreach (var box in _boxColliders)
                 {
@@ -552,6 +554,7 @@ public sealed class UISystem : EngineModule
             }
 
             root.UpdateScale();
+            _widgets.Clear();
             root.Node.GetComponentsInChildren(_widgets);
             foreach (var w in _widgets)
             {
@@ -589,6 +592,7 @@ public sealed class UISystem : EngineModule
                 continue;
             }
 
+            _widgets.Clear();
             root.Node.GetComponentsInChildren(_widgets);
             _order.Clear();
             for (var i = 0; i < _widgets.Count; i++)
