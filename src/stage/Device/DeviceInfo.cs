@@ -46,8 +46,6 @@ public sealed class DeviceInfo
 
     public bool SupportsGyroscope { get; set; }
 
-    public bool SupportsCamera { get; set; }
-
     /// <summary>Answers how the internet is reached; the desktop asks its network interfaces, a test sets its own.</summary>
     public IInternetReachability Network { get; set; } = new DesktopInternetReachability();
 
