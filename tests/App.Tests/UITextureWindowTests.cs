@@ -1,77 +1,50 @@
-using System.Numerics;
-using Stage;
-using Stage.Mathematics;
-using Stage.Raylib;
-using Stage.Raylib.UI;
-using Stage.Rendering;
-using Stage.Scenes;
-using Stage.Testing;
-using Stage.UI;
-
 namespace App.Tests;
 
-/// <summary>A picture the game makes and paints at run time, shown by a UI texture widget in the window.</summary>
+/// <summary>
+/// A picture made at run time on a UI texture widget, in the window: the toolkit demo's swatch, which its board paints
+/// as a checker of the star's colour and white, and paints over in the new colour when the star button is tapped.
+/// </summary>
 public sealed class UITextureWindowTests : IDisposable
 {
-    private const int RepaintFrame = 5;
-    private static readonly Color32 Magenta = new(255, 0, 255, 255);
-    private static readonly Color32 Green = new(0, 255, 0, 255);
+    // The swatch's top-left window pixels at 1280x720, and the star button's.
+    private const int X0 = 480, Y0 = 495, X1 = 580, Y1 = 595;
+    private const string TapTheStarButton = "280,480@5";
 
-    private readonly EngineFolders _folders = new("ui-texture-window");
+    private readonly TempFolder _folder = new("ui-texture");
 
-    public void Dispose() => _folders.Dispose();
+    public void Dispose() => _folder.Dispose();
+
+    private static bool Grey((int R, int G, int B) c) => Near(c, (0xC0, 0xC0, 0xCC));
+
+    private static bool Gold((int R, int G, int B) c) => Near(c, (0xFF, 0xC7, 0x1A));
+
+    private static bool White((int R, int G, int B) c) => Near(c, (0xFF, 0xFF, 0xFF));
 
     [DisplayFact]
-    public void ARunTimeTexture_OnATextureWidget_IsDrawn_AndItsRepaintShows()
+    public void APictureMadeAtRunTime_IsDrawnByItsTextureWidget_AndShowsItsRepaint()
     {
-        var shot = Path.Combine(_folders.Root, "shot.png");
-        using (var engine = new Engine(_folders.Options(seed: 1)))
-        using (var window = GameWindow.Open(new WindowOptions { Width = 640, Height = 480, Resizable = false, MaxFrames = RepaintFrame + 5, ScreenshotPath = shot }))
-        using (var ui = new UIDrawer(engine))
-        {
-            window.SyncDevice(engine.Device);
-            BuildScene(engine);
-            window.AddDrawer(new SkyBackdrop());
-            window.AddDrawer(ui);
-            window.Run(engine);
-        }
+        var before = _folder["before.png"];
+        var after = _folder["after.png"];
+        var untouched = Task.Run(() => AppProcess.Run(["--scene", "UIDemo", "--frames", "20", "--screenshot", before, "--data-dir", _folder["data-before"]]));
+        var tapped = Task.Run(() => AppProcess.Run(["--scene", "UIDemo", "--frames", "20", "--tap", TapTheStarButton, "--screenshot", after, "--data-dir", _folder["data-after"]]));
+        Assert.True(untouched.Result.ExitCode == 0, untouched.Result.Describe());
+        Assert.True(tapped.Result.ExitCode == 0, tapped.Result.Describe());
 
-        var image = ShotImage.Load(shot);
+        var first = ShotImage.Load(before);
+        var repainted = ShotImage.Load(after);
 
-        // The widget is 200 x 200 units in the middle of a root 480 units high: pixels 220..420 by 140..340.
-        var green = image.Share(240, 160, 400, 320, c => c is { R: <= 40, G: >= 215, B: <= 40 });
-        var outside = image.Share(20, 20, 200, 120, c => c is { R: <= 40, G: >= 215, B: <= 40 });
-        Assert.True(green >= 0.95, $"{green:P0} of the widget's pixels show the repainted green picture (pixel {image.Pixel(320, 240)})");
-        Assert.True(outside <= 0.01, $"{outside:P0} of the pixels beside the widget are green");
+        AssertShare("grey in the first picture", first, Grey, 0.4, 0.6);
+        AssertShare("white in the first picture", first, White, 0.4, 0.6);
+        AssertShare("gold in the repainted picture", repainted, Gold, 0.4, 0.6);
+        AssertShare("grey in the repainted picture", repainted, Grey, 0, 0.01);
     }
 
-    private static void BuildScene(Engine engine)
+    private static void AssertShare(string what, ShotImage shot, Func<(int R, int G, int B), bool> matches, double least, double most)
     {
-        engine.Scenes.CreateScene("RunTimeTexture");
-        var root = engine.Scenes.CreateNode("UI Root");
-        root.AddComponent<UIRoot>().ManualHeight = 480;
-        engine.Scenes.CreateNode("Camera", root).AddComponent<UICamera>();
-        var picture = new Texture2D(8, 8, name: "painted");
-        picture.Fill(Magenta);
-        var node = engine.Scenes.CreateNode("Picture", root);
-        var widget = node.AddComponent<UITexture>();
-        widget.RuntimeTexture = picture;
-        widget.Width = widget.Height = 200;
-        node.AddComponent<Repainter>().Picture = picture;
+        var share = shot.Share(X0, Y0, X1, Y1, matches);
+        Assert.True(share >= least && share <= most, $"{what}: {share:P0} of the swatch's pixels, expected {least:P0} to {most:P0}");
     }
 
-    /// <summary>Paints the picture over once it has already been shown, as a painting surface does.</summary>
-    private sealed class Repainter : Component
-    {
-        [NonSerialized]
-        public Texture2D? Picture;
-
-        protected override void OnFrame()
-        {
-            if (Engine.Time.FrameCount == RepaintFrame)
-            {
-                Picture!.Fill(Green);
-            }
-        }
-    }
+    private static bool Near((int R, int G, int B) c, (int R, int G, int B) expected) =>
+        Math.Abs(c.R - expected.R) <= 6 && Math.Abs(c.G - expected.G) <= 6 && Math.Abs(c.B - expected.B) <= 6;
 }
