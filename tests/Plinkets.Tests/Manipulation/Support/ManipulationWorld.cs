@@ -37,6 +37,9 @@ internal sealed class ManipulationWorld : IDisposable
         Builder = new SceneObjectBuilder();
         Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
         Stats.GaStatSender = StatEvents;
+
+        // Every item asks for the spawner at creation, so a world without one could hold no item.
+        WithSpawner();
     }
 
     public Engine Engine { get; }
@@ -84,6 +87,7 @@ internal sealed class ManipulationWorld : IDisposable
 
     public MovableObjectSpawner Spawner { get; private set; } = null!;
 
+
     public ObjectIndexer Indexer { get; private set; } = null!;
 
     /// <summary>
@@ -92,6 +96,11 @@ internal sealed class ManipulationWorld : IDisposable
     /// </summary>
     public ManipulationWorld WithSpawner()
     {
+        if (Spawner is not null)
+        {
+            return this;
+        }
+
         Builder
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");
