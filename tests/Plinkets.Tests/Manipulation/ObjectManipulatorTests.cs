@@ -134,16 +134,32 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(1.25f, _item.Node.Position.Y, 3);
     }
 
-    [Fact]
-    public void ADontDropItem_ReleasedWhereNoTargetTakesIt_GoesBackWithItsOwnDropType()
+    [Theory]
+    [InlineData(MovableObjectsDropEnum.DontDrop, DropType.DontDrop)]
+    [InlineData(MovableObjectsDropEnum.DestroyAfterTouchFinished, DropType.DestroyAfterTouchFinished)]
+    public void AnItemThatMayNotLand_ReleasedWhereNoTargetTakesIt_GoesBackOrShrinksAway_WithItsOwnDropType(MovableObjectsDropEnum behaviour, DropType expected)
     {
-        SceneData.Set(_item, "_dropBehaviour", MovableObjectsDropEnum.DontDrop);
+        SceneData.Set(_item, "_dropBehaviour", behaviour);
+        SceneData.Set(_world.Spawner, "_despawnTime", 1f);
         var m = Pick(Start);
 
         Release(m, _world.ScreenOf(TableTop));
 
-        Assert.Equal(DropType.DontDrop, Assert.Single(_drops).Type);
-        Assert.Equal(Start, _item.Node.Position);
+        Assert.Equal(expected, Assert.Single(_drops).Type);
+        bool removed = behaviour == MovableObjectsDropEnum.DestroyAfterTouchFinished;
+        Assert.Equal(removed, _item.IsDestroying);
+        if (!removed)
+        {
+            Assert.Equal(Start, _item.Node.Position);
+            return;
+        }
+
+        // Removed through the spawner: the graphics shrink fast at first (out-quint), and the item is gone at the end.
+        Assert.True(_item.Node.IsAlive());
+        _world.Tick(30, Frame);
+        Assert.True(_item.Graphics.Transform!.LocalScale.X < 0.1f);
+        _world.Tick(40, Frame);
+        Assert.False(_item.Node.IsAlive());
     }
 
     [Theory]
