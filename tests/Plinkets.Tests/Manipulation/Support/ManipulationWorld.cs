@@ -38,8 +38,9 @@ internal sealed class ManipulationWorld : IDisposable
         Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
         Stats.GaStatSender = StatEvents;
 
-        // Every item asks for the spawner at creation, so a world without one could hold no item.
+        // Items and consuming slots ask for the spawner and the lift-and-settle helper at creation.
         WithSpawner();
+        WithCamera();
     }
 
     public Engine Engine { get; }
@@ -66,6 +67,11 @@ internal sealed class ManipulationWorld : IDisposable
     /// </summary>
     public ManipulationWorld WithCamera()
     {
+        if (Camera is not null)
+        {
+            return this;
+        }
+
         var gameMain = Node("GameMain", active: false);
         gameMain.AddComponent<PlinketsConfig>();
         gameMain.SetActive(true);
