@@ -211,19 +211,23 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(new[] { "over Left TestCup", "away Left TestCup", "over Right TestCup", "away Right TestCup" }, _log);
     }
 
-    [Fact]
-    public void ADragDetector_TellsItsListenersOfTheItemPassingOver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADragDetector_TellsItsListenersOfTheItemPassingOver_AlsoOverAPartThatOnlyComesAndGoes(bool overPart)
     {
         var box = _world.Box("Sink", null, new Vector3(-1f, 1f, 0f), new Vector3(0.6f), PlayLayerTable.Drag, trigger: true);
         box.Node.SetActive(false);
         var sink = box.Node.AddComponent<DragDetector>();
+        var rim = _world.Box("Rim", box.Node, new Vector3(1.5f, 0f, 0f), new Vector3(0.6f), PlayLayerTable.Drag, trigger: true).Node;
+        rim.AddComponent<MovableObjectDragDetector>();
         box.Node.SetActive(true);
         sink.DragOverEvent += item => _log.Add("over " + item.Node.Name);
         sink.DragAwayEvent += item => _log.Add("away " + item.Node.Name);
         var m = Pick(Start);
         m.StartDrag();
 
-        m.DragTo(_world.ScreenOf(sink.Node.Position));
+        m.DragTo(_world.ScreenOf((overPart ? rim : sink.Node).Position));
         m.DragTo(Sky);
 
         Assert.Equal(new[] { "over TestCup", "away TestCup" }, _log);
