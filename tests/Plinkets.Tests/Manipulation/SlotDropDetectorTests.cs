@@ -127,7 +127,7 @@ public class SlotDropDetectorTests : IDisposable
     {
         _world.Items.Add("TestCup", new ItemInfo { Type = ItemType.CanBePlacedToHand });
         var owner = _world.Node("Shelf", active: false);
-        var acceptor = owner.AddComponent<RecordingAcceptor>();
+        var acceptor = owner.AddComponent<AnsweringAcceptor>();
         var slot = emptiedBin ? Slot<GarbageSlotDropDetector>(new Vector3(5f, 1f, 0f), owner) : Slot(new Vector3(5f, 1f, 0f), parent: owner);
         owner.SetActive(true);
         var cup = _world.Item("TestCup", Vector3.Zero, new Vector3(0.5f));
