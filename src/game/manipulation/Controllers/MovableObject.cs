@@ -6,6 +6,8 @@ using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Handles;
+using Qim.Plinkets.Manipulation.Interaction;
+using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Physics;
@@ -40,6 +42,7 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private ItemType _itemCurrentFlags;
     private Rigidbody? _rigidbody;
     private SceneNode? _dropDetector;
+    private InteractionDropDetector? _interactionDrop;
     private InteractiveObjectController[] _disabledByDrag = Array.Empty<InteractiveObjectController>();
 
     /// <summary>Raised when a drag of the item starts.</summary>
@@ -56,6 +59,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     [Dependency]
     public IItemsConfig ItemsConfig { get; set; } = null!;
+
+    [Dependency]
+    public MovableObjectSpawner Spawner { get; set; } = null!;
 
     /// <summary>Where the item was when its current drag started.</summary>
     public Vector3 LastStablePos { get; set; }
@@ -108,6 +114,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>The copy of the collision child that other items are dropped onto; absent for characters.</summary>
     public SceneNode? DropDetector => _dropDetector;
+
+    /// <summary>The item-on-item drop target on the drop copy; absent for characters.</summary>
+    public InteractionDropDetector? InteractionDrop => _interactionDrop;
 
     public virtual Vector3 PositionForSaving => Node.Position;
 
@@ -211,9 +220,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             return;
         }
 
+        // Every item takes part in item-on-item rules, so its template need not list the targets.
         _dropDetector = Collision.CopyCollision(Layers.Drop.LayerIndex, DropDetectorName);
         if (_dropDetector is not null)
         {
+            _interactionDrop = _dropDetector.AddComponent<InteractionDropDetector>();
+            _dropDetector.AddComponent<StateDropDetector>();
             foreach (var c in _dropDetector.GetComponentsInChildren<Collider>())
             {
                 c.IsTrigger = true;
