@@ -90,11 +90,21 @@ internal sealed class KitchenPlay : IDisposable
         _finger.Up();
     }
 
-    /// <summary>Quits the game as closing its window does, then starts it again on the same data folder.</summary>
-    public void QuitAndStartAgain()
+    /// <summary>
+    /// Quits the game as closing its window does, then starts it again on the same data folder;
+    /// <paramref name="beforeStart"/> may change the stored settings in between, as a damaged disk or a hand would.
+    /// </summary>
+    public void QuitAndStartAgain(Action<Stage.Storage.SettingsStore>? beforeStart = null)
     {
         Engine.Quit();
         _run.Restart();
+        if (beforeStart is not null)
+        {
+            var store = Engine.GetModule<Stage.Storage.SettingsModule>().Store;
+            beforeStart(store);
+            store.Flush();
+        }
+
         StartUp();
     }
 
