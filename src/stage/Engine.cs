@@ -68,6 +68,14 @@ public sealed class Engine : IDisposable
 
     public bool IsPaused => _paused;
 
+    /// <summary>
+    /// Raised with a line naming the file and the place when a scene or graph the game asked for cannot be built:
+    /// built-in content that does not load means a broken build, and the program decides what to do about it.
+    /// </summary>
+    public event Action<string>? ContentFailed;
+
+    internal void ReportContentFailure(string message) => ContentFailed?.Invoke(message);
+
     public bool IsQuitRequested { get; private set; }
 
     /// <summary>Live components registered with the frame loop.</summary>
