@@ -55,6 +55,11 @@ public class SurfaceFinder : ISurfaceFinder
                 }
 
                 var ideal = node.Position + direction * hit.Distance;
+
+                // The body meets what the finger points at with its near side, so straight below it there is often
+                // only the floor in front; what the finger points at stands on the surface below the hit point. The
+                // body starts that sweep from high up, as the probes do, as it may already reach into that surface.
+                surface ??= FindPermittedBelow(mo, body, new Vector3(hit.Point.X, ideal.Y + ProbeHeight, hit.Point.Z));
                 surface ??= FindPermittedBelow(mo, body, ideal);
                 if (surface is not null)
                 {
@@ -72,8 +77,30 @@ public class SurfaceFinder : ISurfaceFinder
         }
     }
 
-    /// <summary>Walks probes from the ideal point toward the camera, then away from it; the item's position is the probe.</summary>
+    /// <summary>
+    /// Walks probes from the ideal point toward the camera, then away from it; the item's position is the probe.
+    /// The finger pointed at the ideal surface, so that surface is looked for along the whole walk first: a body that
+    /// met a table or shelf by its front edge would otherwise find the floor in front of it before the top behind.
+    /// Only when the ideal surface has no room does the walk accept the floor as well.
+    /// </summary>
     public SurfaceInfo? FindPermittedSurface(MovableObject mo, Rigidbody body, Vector3 cameraDirection, Vector3 idealPosition, SurfaceId idealSurface)
+    {
+        var found = Walk(mo, body, cameraDirection, idealPosition, idealSurface, acceptFloor: idealSurface.Node.Tag == SurfaceHelper.FloorTag);
+        if (found is null && idealSurface.Node.Tag != SurfaceHelper.FloorTag)
+        {
+            found = Walk(mo, body, cameraDirection, idealPosition, idealSurface, acceptFloor: true);
+        }
+
+        if (found is null)
+        {
+            DebugLines.Line(idealPosition, idealPosition + new Vector3(0f, ProbeHeight, 0f), Color.Red, DebugSeconds);
+            Log.Info("SurfaceFinder: Not found enough place for drop " + mo.Node.Name, mo.Node);
+        }
+
+        return found;
+    }
+
+    private SurfaceInfo? Walk(MovableObject mo, Rigidbody body, Vector3 cameraDirection, Vector3 idealPosition, SurfaceId idealSurface, bool acceptFloor)
     {
         var node = mo.Node;
         float nearestZ = Camera.Node.Position.Z - Config.ClosestObjectDistance;
@@ -87,7 +114,8 @@ public class SurfaceFinder : ISurfaceFinder
             {
                 probe -= cameraDirection * Step;
                 node.Position = probe;
-                if (SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found) == SurfaceHelper.AboveGroundTestResult.Found)
+                if (SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found, acceptFloor) == SurfaceHelper.AboveGroundTestResult.Found
+                    && (acceptFloor || StandsOn(found!, idealSurface)))
                 {
                     return found;
                 }
@@ -104,21 +132,36 @@ public class SurfaceFinder : ISurfaceFinder
             }
 
             node.Position = probe;
-            var result = SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found);
+            var result = SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found, acceptFloor);
             if (result == SurfaceHelper.AboveGroundTestResult.Wall)
             {
                 break;
             }
 
-            if (result == SurfaceHelper.AboveGroundTestResult.Found)
+            if (result == SurfaceHelper.AboveGroundTestResult.Found && (acceptFloor || StandsOn(found!, idealSurface)))
             {
                 return found;
             }
         }
 
-        DebugLines.Line(idealPosition, idealPosition + raise, Color.Red, DebugSeconds);
-        Log.Info("SurfaceFinder: Not found enough place for drop " + node.Name, node);
         return null;
+    }
+
+    // A body that only grazes a top with its back would be left hanging off the front edge; the surface the finger
+    // chose holds the item when the item's middle stands on it.
+    private static bool StandsOn(SurfaceInfo found, SurfaceId surface)
+    {
+        var at = found.LandingPos;
+        foreach (var collider in surface.Node.GetComponentsInChildren<Collider>())
+        {
+            var bounds = collider.Bounds;
+            if (!collider.IsTrigger && at.X >= bounds.Min.X && at.X <= bounds.Max.X && at.Z >= bounds.Min.Z && at.Z <= bounds.Max.Z)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static SurfaceId? FindPermittedBelow(MovableObject mo, Rigidbody body, Vector3 idealPosition)

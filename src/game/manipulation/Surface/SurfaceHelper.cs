@@ -13,7 +13,7 @@ namespace Qim.Plinkets.Manipulation.Surface;
 public static class SurfaceHelper
 {
     private const string WallTag = "Wall";
-    private const string FloorTag = "Floor";
+    internal const string FloorTag = "Floor";
     private const float CoverMargin = 0.2f;
     private const float DebugSeconds = 10f;
     private const float ProbeLineLength = 100f;
@@ -95,8 +95,11 @@ public static class SurfaceHelper
         return UniqueSurfaces.Add(new SurfaceTag(surface, layer));
     }
 
-    /// <summary>Sweeps the item's body straight down from the probe (the item's position) and decides whether it may rest there.</summary>
-    public static AboveGroundTestResult AboveGroundTest(MovableObject mo, Rigidbody body, SurfaceId? idealSurface, out SurfaceInfo? surfaceInfo)
+    /// <summary>
+    /// Sweeps the item's body straight down from the probe (the item's position) and decides whether it may rest there:
+    /// on the ideal surface, or, when <paramref name="acceptFloor"/>, on a floor that is the first surface below.
+    /// </summary>
+    public static AboveGroundTestResult AboveGroundTest(MovableObject mo, Rigidbody body, SurfaceId? idealSurface, out SurfaceInfo? surfaceInfo, bool acceptFloor = true)
     {
         surfaceInfo = null;
         var down = -Vector3.UnitY;
@@ -134,7 +137,7 @@ public static class SurfaceHelper
             {
                 bool first = count == 0;
                 count++;
-                if (IsPermitted(mo, surface, node.Layer) && (surface == idealSurface || (first && surface.Node.Tag == FloorTag)))
+                if (IsPermitted(mo, surface, node.Layer) && (surface == idealSurface || (acceptFloor && first && surface.Node.Tag == FloorTag)))
                 {
                     var probe = mo.Node.Position;
                     DebugLines.Line(probe, probe + down * hit.Distance, Color.Yellow, DebugSeconds);
