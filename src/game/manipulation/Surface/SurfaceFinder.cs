@@ -1,3 +1,4 @@
+using System;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MotorDI;
@@ -22,6 +23,9 @@ public class SurfaceFinder : ISurfaceFinder
     private const float ProbeHeight = 100f;
     private const int OutwardProbes = 100;
     private const float DebugSeconds = 10f;
+
+    // Pixels kept between a landed item's feet and the screen's lower edge: feet drawn a little below the body, a breath.
+    private const float LowerEdgeMargin = 8f;
 
     [Dependency]
     public Camera Camera { get; set; } = null!;
@@ -115,7 +119,7 @@ public class SurfaceFinder : ISurfaceFinder
                 probe -= cameraDirection * Step;
                 node.Position = probe;
                 if (SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found, acceptFloor) == SurfaceHelper.AboveGroundTestResult.Found
-                    && (acceptFloor || StandsOn(found!, idealSurface)))
+                    && (acceptFloor || StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
                 {
                     return found;
                 }
@@ -138,7 +142,7 @@ public class SurfaceFinder : ISurfaceFinder
                 break;
             }
 
-            if (result == SurfaceHelper.AboveGroundTestResult.Found && (acceptFloor || StandsOn(found!, idealSurface)))
+            if (result == SurfaceHelper.AboveGroundTestResult.Found && (acceptFloor || StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
             {
                 return found;
             }
@@ -162,6 +166,22 @@ public class SurfaceFinder : ISurfaceFinder
         }
 
         return false;
+    }
+
+    // Probes toward the camera reach the floor right under the screen's lower edge; an item left there would be cut off.
+    // The item rests on the bottom of its body, its pictures stand in front of it, and a held pose may lift them.
+    private bool SeenWhole(MovableObject mo, SurfaceInfo found)
+    {
+        var shift = found.LandingPos - mo.Node.Position;
+        var body = mo.Collision.GetBounds();
+        float front = body.Max.Z;
+        foreach (var renderer in mo.Node.GetComponentsInChildren<Renderer>())
+        {
+            front = MathF.Max(front, renderer.Bounds.Max.Z);
+        }
+
+        var screen = Camera.WorldToScreen(new Vector3(body.Center.X, body.Min.Y, front) + shift);
+        return !(screen.Z > 0f && screen.Y < LowerEdgeMargin);
     }
 
     private static SurfaceId? FindPermittedBelow(MovableObject mo, Rigidbody body, Vector3 idealPosition)
