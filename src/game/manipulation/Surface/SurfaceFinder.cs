@@ -119,7 +119,7 @@ public class SurfaceFinder : ISurfaceFinder
                 probe -= cameraDirection * Step;
                 node.Position = probe;
                 if (SurfaceHelper.AboveGroundTest(mo, body, idealSurface, out var found, acceptFloor) == SurfaceHelper.AboveGroundTestResult.Found
-                    && (acceptFloor || StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
+                    && (acceptFloor || SurfaceHelper.StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
                 {
                     return found;
                 }
@@ -142,30 +142,13 @@ public class SurfaceFinder : ISurfaceFinder
                 break;
             }
 
-            if (result == SurfaceHelper.AboveGroundTestResult.Found && (acceptFloor || StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
+            if (result == SurfaceHelper.AboveGroundTestResult.Found && (acceptFloor || SurfaceHelper.StandsOn(found!, idealSurface)) && SeenWhole(mo, found!))
             {
                 return found;
             }
         }
 
         return null;
-    }
-
-    // A body that only grazes a top with its back would be left hanging off the front edge; the surface the finger
-    // chose holds the item when the item's middle stands on it.
-    private static bool StandsOn(SurfaceInfo found, SurfaceId surface)
-    {
-        var at = found.LandingPos;
-        foreach (var collider in surface.Node.GetComponentsInChildren<Collider>())
-        {
-            var bounds = collider.Bounds;
-            if (!collider.IsTrigger && at.X >= bounds.Min.X && at.X <= bounds.Max.X && at.Z >= bounds.Min.Z && at.Z <= bounds.Max.Z)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     // Probes toward the camera reach the floor right under the screen's lower edge; an item left there would be cut off.

@@ -164,6 +164,23 @@ public static class SurfaceHelper
         return AboveGroundTestResult.NotFound;
     }
 
+    // A body that only grazes a top with its back would be left hanging off the front edge; the surface the finger
+    // chose holds the item when the item's middle stands on it.
+    internal static bool StandsOn(SurfaceInfo found, SurfaceId surface)
+    {
+        var at = found.LandingPos;
+        foreach (var collider in surface.Node.GetComponentsInChildren<Collider>())
+        {
+            var bounds = collider.Bounds;
+            if (!collider.IsTrigger && at.X >= bounds.Min.X && at.X <= bounds.Max.X && at.Z >= bounds.Min.Z && at.Z <= bounds.Max.Z)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the item may land on that surface, by the surface's tag and the hit collider's layer.</summary>
     internal static bool IsPermitted(MovableObject mo, SurfaceId surface, int layer) => mo.CanBePlacedAt(surface.Node.Tag, layer);
 
