@@ -166,10 +166,19 @@ public sealed class KitchenPlayTests : IDisposable
         var food = _kitchen.Bring(spawner.Spawn(disliked, Vector3.Zero, null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!, who.Node.Position);
         _kitchen.Tick();
         _kitchen.Drag(food, mouth.Position);
-        _kitchen.Tick(60);
+        var head = who.Node.Find("Graphics/Pose/Head")!;
+        float shake = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _kitchen.Tick();
+            float angle = head.LocalEulerAngles.Z;
+            shake = MathF.Max(shake, MathF.Abs(angle > 180f ? angle - 360f : angle));
+        }
+
         Assert.True(food.Node.IsAlive() && !food.IsDestroying);
         Assert.False(food.IsAttached);
         Assert.True(controller.Handler["Refuse"]);
+        Assert.True(shake >= 8f, $"{character} shook its head by {shake} degrees: no visible no");
     }
 
     [Theory]
