@@ -181,6 +181,28 @@ public sealed class KitchenPlayTests : IDisposable
         Assert.True(shake >= 8f, $"{character} shook its head by {shake} degrees: no visible no");
     }
 
+    [Fact]
+    public void FoodThrownInTheBin_IsGone_AndTheLidFlapsOpenAndShut()
+    {
+        var slot = _kitchen.Find("STATIC/Bin/Slot");
+        var lid = _kitchen.Find("STATIC/Bin/Graphics/Lid");
+        var carrot = _kitchen.Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), slot.Position);
+        Assert.Equal(0f, lid.LocalEulerAngles.Z, 0.01f);
+
+        _kitchen.Drag(carrot, slot.Position);
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _kitchen.Tick();
+            widest = MathF.Max(widest, lid.LocalEulerAngles.Z is var a && a > 180f ? a - 360f : lid.LocalEulerAngles.Z);
+        }
+
+        Assert.False(carrot.Node.IsAlive() && !carrot.IsDestroying);
+        Assert.True(widest >= 20f, $"the lid opened by {widest} degrees");
+        Assert.InRange(lid.LocalEulerAngles.Z is var end && end > 180f ? end - 360f : end, -0.5f, 0.5f);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("CHA_Pib", "STATIC/Chair")]
     [InlineData("CHA_Zem", "STATIC/RightChair")]
