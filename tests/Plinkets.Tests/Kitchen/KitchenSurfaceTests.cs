@@ -89,6 +89,21 @@ public sealed class KitchenSurfaceTests : IDisposable
     }
 
     [Fact]
+    public void TheMilkBottleSlidAlongTheMiddleShelf_StaysOnIt()
+    {
+        var shelf = _kitchen.Find("STATIC/ShelfMiddle").GetComponent<Collider>()!;
+        var milk = _kitchen.Item("PROPS/OnMiddleShelf/MilkBottle");
+        var to = milk.Node.Position + new Vector3(0.55f, 0f, 0f);
+        _kitchen.Look(to);
+
+        _kitchen.DragToScreen(milk, _kitchen.ScreenOf(to));
+        _kitchen.Tick(40);
+
+        AssertRestsOn(milk, shelf);
+        Assert.InRange(milk.Node.Position.X, to.X - 0.3f, to.X + 0.3f);
+    }
+
+    [Fact]
     public void AnItemLetGoOverTheFloor_LandsOnTheFloorWhereTheFingerIs()
     {
         var apple = _kitchen.Item("PROPS/OnFloor/Apple");
