@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Qim.Motor.ObjectPool;
 using Qim.Motor.Tests.Support;
+using Stage.Animation;
 using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Testing;
@@ -102,6 +103,23 @@ public sealed class BlueprintFXTests : IDisposable
         _t.Engine.Step();
 
         Assert.True(particles.IsPlaying);
+    }
+
+    [Fact]
+    public void ASpeedScaledPlayScalesTheDesignedSpeedEveryTime()
+    {
+        var fx = _t.Engine.Instantiate(_template).GetComponent<BlueprintFX>()!;
+        var clips = fx.Node.AddComponent<ClipPlayer>();
+        var clip = new AnimationClip("Wobble");
+        clip.AddCurve("", ClipProperty.LocalPositionX, KeyedCurve.Linear(0, 0, 1, 1));
+        var state = clips.AddClip(clip);
+        state.Speed = 1.5f;
+
+        fx.Play(2f, _pool);
+        fx.Play(2f, _pool);
+
+        Assert.Equal(3f, state.Speed);
+        Assert.True(clips.IsPlaying);
     }
 
     private BlueprintFX WithParticles(float duration, float lifetime)
