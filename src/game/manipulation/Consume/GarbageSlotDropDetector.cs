@@ -18,6 +18,9 @@ public class GarbageSlotDropDetector : SlotDropDetector
     [Serialized]
     private StatesContainerType _acceptedContainers = StatesContainerType.CanBeClear;
 
+    [Serialized]
+    private SceneNode? _destructionEffectBlueprint = null;
+
     /// <summary>Raised for every item thrown away and every container emptied.</summary>
     public event Action? OnGarbageSlotAcceptCallback;
 
@@ -40,7 +43,7 @@ public class GarbageSlotDropDetector : SlotDropDetector
         if (result == SlotAcceptResult.Accept)
         {
             SoundPlayback.Play(Container, Sound.PaperCrumple3D, Node);
-            this.DestroyAttachedObject(Spawner);
+            this.DestroyAttachedObject(Spawner, _destructionEffectBlueprint);
             OnGarbageSlotAcceptCallback?.Invoke();
             return SlotAcceptResult.Accept;
         }

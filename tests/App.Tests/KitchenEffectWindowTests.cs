@@ -1,0 +1,60 @@
+namespace App.Tests;
+
+/// <summary>The kitchen in the window: a combination and a meal each show their effect over what an untouched run shows.</summary>
+public sealed class KitchenEffectWindowTests : IDisposable
+{
+    // Top-left window pixels at 1280x720: the knife onto the loaf on the table, the apple into the round character's
+    // mouth. Each drag is released on frame 41; the shots are taken a few frames later, while the effects play.
+    private const string KnifeOntoLoaf = "485,377:445,345@10+30";
+    private const string AppleIntoMouth = "1018,530:915,590@10+30";
+    private const int Frames = 47;
+
+    private readonly TempFolder _folder = new("kitchen-effects");
+
+    public void Dispose() => _folder.Dispose();
+
+    private static bool StarGold((int R, int G, int B) c) => c.R >= 230 && c.G >= 170 && c.B <= 120;
+
+    private static bool HeartPink((int R, int G, int B) c) => c.R >= 220 && c.G <= 150 && c.B is >= 110 and <= 210;
+
+    [DisplayFact]
+    public void CuttingTheLoaf_ThrowsStarsAboveTheTable_AndEatingTheApple_ShowsHearts()
+    {
+        var untouched = Task.Run(() => Shot("untouched"));
+        var cut = Task.Run(() => Shot("cut", "--drag", KnifeOntoLoaf));
+        var eaten = Task.Run(() => Shot("eaten", "--drag", AppleIntoMouth));
+
+        AssertAppears("stars above the loaf", untouched.Result, cut.Result, (340, 190, 580, 315), StarGold);
+        AssertAppears("hearts over the round character's face", untouched.Result, eaten.Result, (860, 470, 980, 600), HeartPink);
+    }
+
+    private ShotImage Shot(string name, params string[] drags)
+    {
+        var png = _folder[name + ".png"];
+        var run = AppProcess.Run(["--frames", Frames.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], .. drags]);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var shot = ShotImage.Load(png);
+        Assert.True(shot.Width == 1280 && shot.Height == 720, "the drags are aimed at a 1280x720 window");
+        return shot;
+    }
+
+    /// <summary>The share of the box's pixels that match in the later shot where they did not in the untouched one.</summary>
+    private static void AssertAppears(string what, ShotImage before, ShotImage after, (int X0, int Y0, int X1, int Y1) box,
+        Func<(int R, int G, int B), bool> matches)
+    {
+        int appeared = 0;
+        for (int y = box.Y0; y < box.Y1; y++)
+        {
+            for (int x = box.X0; x < box.X1; x++)
+            {
+                if (matches(after.Pixel(x, y)) && !matches(before.Pixel(x, y)))
+                {
+                    appeared++;
+                }
+            }
+        }
+
+        double share = appeared / (double)((box.X1 - box.X0) * (box.Y1 - box.Y0));
+        Assert.True(share >= 0.01, $"{what} in {box}: {share:P1} of the pixels took the effect's colour after the drop");
+    }
+}
