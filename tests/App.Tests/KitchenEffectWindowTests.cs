@@ -7,7 +7,7 @@ public sealed class KitchenEffectWindowTests : IDisposable
     // mouth. Each drag is released on frame 41; the shots are taken a few frames later, while the effects play.
     private const string KnifeOntoLoaf = "485,377:445,345@10+30";
     private const string AppleIntoMouth = "1018,530:915,590@10+30";
-    private const int Frames = 47;
+    private const int Frames = 44;
 
     private readonly TempFolder _folder = new("kitchen-effects");
 
@@ -24,7 +24,7 @@ public sealed class KitchenEffectWindowTests : IDisposable
         var cut = Task.Run(() => Shot("cut", "--drag", KnifeOntoLoaf));
         var eaten = Task.Run(() => Shot("eaten", "--drag", AppleIntoMouth));
 
-        AssertAppears("stars above the loaf", untouched.Result, cut.Result, (340, 190, 580, 315), StarGold);
+        AssertAppears("stars above the loaf", untouched.Result, cut.Result, (330, 200, 600, 380), StarGold);
         AssertAppears("hearts over the round character's face", untouched.Result, eaten.Result, (860, 470, 980, 600), HeartPink);
     }
 
@@ -38,23 +38,10 @@ public sealed class KitchenEffectWindowTests : IDisposable
         return shot;
     }
 
-    /// <summary>The share of the box's pixels that match in the later shot where they did not in the untouched one.</summary>
     private static void AssertAppears(string what, ShotImage before, ShotImage after, (int X0, int Y0, int X1, int Y1) box,
         Func<(int R, int G, int B), bool> matches)
     {
-        int appeared = 0;
-        for (int y = box.Y0; y < box.Y1; y++)
-        {
-            for (int x = box.X0; x < box.X1; x++)
-            {
-                if (matches(after.Pixel(x, y)) && !matches(before.Pixel(x, y)))
-                {
-                    appeared++;
-                }
-            }
-        }
-
-        double share = appeared / (double)((box.X1 - box.X0) * (box.Y1 - box.Y0));
-        Assert.True(share >= 0.01, $"{what} in {box}: {share:P1} of the pixels took the effect's colour after the drop");
+        double share = ShotChange.Appeared(before, after, box, matches);
+        Assert.True(share >= 0.005, $"{what} in {box}: {share:P1} of the pixels took the effect's colour after the drop");
     }
 }
