@@ -1,3 +1,4 @@
+using Qim.Motor;
 using System;
 using System.Numerics;
 using MotorDI;
@@ -16,6 +17,7 @@ namespace Qim.Plinkets.Manipulation.Consume;
 public class GarbageSlotDropDetector : SlotDropDetector
 {
     [Serialized]
+    [EnumFlag("Accepted Containers")]
     private StatesContainerType _acceptedContainers = StatesContainerType.CanBeClear;
 
     [Serialized]

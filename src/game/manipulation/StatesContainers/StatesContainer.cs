@@ -24,6 +24,7 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
     private const string StateKey = "State";
 
     [Serialized]
+    [EnumFlag("Accepted Containers")]
     private StatesContainerType _containerType = StatesContainerType.CanBeClear;
 
     [Serialized]
