@@ -4,10 +4,12 @@ namespace App.Tests;
 public sealed class KitchenEffectWindowTests : IDisposable
 {
     // Top-left window pixels at 1280x720: the knife onto the loaf on the table, the apple into the round character's
-    // mouth. Each drag is released on frame 41; the shots are taken a few frames later, while the effects play.
+    // mouth. Each drag is released on frame 41; the shots are taken a few frames later, while the effects play. The
+    // cut shows at the release, the meal once the apple has settled in the mouth (0.1 s).
     private const string KnifeOntoLoaf = "485,377:445,345@10+30";
     private const string AppleIntoMouth = "1018,530:915,590@10+30";
-    private const int Frames = 44;
+    private const int CutShot = 44;
+    private const int MealShot = 54;
 
     private readonly TempFolder _folder = new("kitchen-effects");
 
@@ -18,20 +20,21 @@ public sealed class KitchenEffectWindowTests : IDisposable
     private static bool HeartPink((int R, int G, int B) c) => c.R >= 220 && c.G <= 150 && c.B is >= 110 and <= 210;
 
     [DisplayFact]
-    public void CuttingTheLoaf_ThrowsStarsAboveTheTable_AndEatingTheApple_ShowsHearts()
+    public void CuttingTheLoaf_ThrowsStarsAboveTheTable_AndEatingTheApple_ShowsHeartsAboveTheHead()
     {
-        var untouched = Task.Run(() => Shot("untouched"));
-        var cut = Task.Run(() => Shot("cut", "--drag", KnifeOntoLoaf));
-        var eaten = Task.Run(() => Shot("eaten", "--drag", AppleIntoMouth));
+        var untouched = Task.Run(() => Shot("untouched", CutShot));
+        var untouchedLater = Task.Run(() => Shot("untouched-later", MealShot));
+        var cut = Task.Run(() => Shot("cut", CutShot, "--drag", KnifeOntoLoaf));
+        var eaten = Task.Run(() => Shot("eaten", MealShot, "--drag", AppleIntoMouth));
 
         AssertAppears("stars above the loaf", untouched.Result, cut.Result, (330, 200, 600, 380), StarGold);
-        AssertAppears("hearts over the round character's face", untouched.Result, eaten.Result, (860, 470, 980, 600), HeartPink);
+        AssertAppears("hearts over the round character's head", untouchedLater.Result, eaten.Result, (860, 470, 980, 600), HeartPink);
     }
 
-    private ShotImage Shot(string name, params string[] drags)
+    private ShotImage Shot(string name, int frames, params string[] drags)
     {
         var png = _folder[name + ".png"];
-        var run = AppProcess.Run(["--frames", Frames.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], .. drags]);
+        var run = AppProcess.Run(["--frames", frames.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], .. drags]);
         Assert.True(run.ExitCode == 0, run.Describe());
         var shot = ShotImage.Load(png);
         Assert.True(shot.Width == 1280 && shot.Height == 720, "the drags are aimed at a 1280x720 window");
