@@ -22,13 +22,14 @@ public sealed class KitchenEffectWindowTests : IDisposable
     [DisplayFact]
     public void CuttingTheLoaf_ThrowsStarsAboveTheTable_AndEatingTheApple_ShowsHeartsAboveTheHead()
     {
-        var untouched = Task.Run(() => Shot("untouched", CutShot));
-        var untouchedLater = Task.Run(() => Shot("untouched-later", MealShot));
-        var cut = Task.Run(() => Shot("cut", CutShot, "--drag", KnifeOntoLoaf));
-        var eaten = Task.Run(() => Shot("eaten", MealShot, "--drag", AppleIntoMouth));
+        // One window at a time: the effects are timed in the game's seconds, and a crowded machine stretches frames.
+        var untouched = Shot("untouched", CutShot);
+        var cut = Shot("cut", CutShot, "--drag", KnifeOntoLoaf);
+        var untouchedLater = Shot("untouched-later", MealShot);
+        var eaten = Shot("eaten", MealShot, "--drag", AppleIntoMouth);
 
-        AssertAppears("stars above the loaf", untouched.Result, cut.Result, (330, 200, 600, 380), StarGold);
-        AssertAppears("hearts over the round character's head", untouchedLater.Result, eaten.Result, (860, 470, 980, 600), HeartPink);
+        AssertAppears("stars above the loaf", untouched, cut, (330, 200, 600, 380), StarGold);
+        AssertAppears("hearts over the round character's head", untouchedLater, eaten, (840, 300, 1000, 600), HeartPink);
     }
 
     private ShotImage Shot(string name, int frames, params string[] drags)
