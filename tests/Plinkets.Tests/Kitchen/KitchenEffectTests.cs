@@ -57,6 +57,39 @@ public sealed class KitchenEffectTests : IDisposable
     }
 
     [Fact]
+    public void ACatLeftInTheKitchen_IsBackAsACatWithoutTheMagic()
+    {
+        var bunn = _kitchen.Item("CHARACTERS/CHA_MossBunn");
+        var mouth = bunn.GetComponent<MossBunnCharAnimationController>()!.Mouth!.Node;
+        var fish = _kitchen.Bring(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn.Node.Position);
+        _kitchen.Drag(fish, mouth.Position);
+        _kitchen.Tick(200);
+
+        _kitchen.QuitAndStartAgain();
+        _kitchen.Tick(20);
+
+        var restored = Assert.Single(_kitchen.Engine.Scenes.FindObjectsOfType<MossBunnCharAnimationController>());
+        Assert.Equal(MossbunnStates.Cat, restored.CurrentMossbunnState);
+        Assert.Empty(Effects("Magic"));
+    }
+
+    [Fact]
+    public void ACarrotInTheWater_MakesSoupWithSteam()
+    {
+        var pan = _kitchen.Item("PROPS/OnStove/Saucepan");
+        var jug = _kitchen.Item("PROPS/OnRightTable/Jug");
+        _kitchen.Bring(jug, pan.Node.Position + new Vector3(0f, 0f, 1.2f));
+        _kitchen.DropAt(jug, pan.Node.Position);
+        var carrot = _kitchen.Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), pan.Node.Position + new Vector3(0f, 0f, 1.2f));
+
+        _kitchen.Look(pan.Node.Position);
+        _kitchen.Drag(carrot, pan.Node.Position);
+        _kitchen.Tick(10);
+
+        AssertPlaysNear("Soup", pan.Node.Position);
+    }
+
+    [Fact]
     public void FoodInTheBin_GoesInAPuff()
     {
         var bin = _kitchen.Find("STATIC/Bin");
