@@ -62,6 +62,13 @@ public sealed class DebugDrawTests : IDisposable
         _t.Engine.Step();
         _t.Engine.Step();
         Assert.True(primitives.IsEmpty);
+
+        _draw.SetRendererType(DebugDraw.RendererType.GL2D);
+        _draw.DepthTest = false;
+        _draw.Line(Vector3.Zero, new Vector3(100, 50, 0));
+        var onScreen = Assert.Single(primitives.Segments);
+        Assert.True(onScreen.Screen);
+        Assert.False(onScreen.DepthTest);
     }
 
     [Fact]

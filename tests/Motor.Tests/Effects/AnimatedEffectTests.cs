@@ -52,6 +52,8 @@ public sealed class AnimatedEffectTests : IDisposable
         node.SetActive(true);
         var animator = node.GetComponent<Animator>()!;
         bool sawTransition = false;
+        bool reached = false;
+        node.AddComponent<Marker>().StartRoutine(WaitThen(animator.WaitUntilStateIsReached("Rest"), () => reached = true));
 
         for (int frame = 0; frame < 60; frame++)
         {
@@ -61,11 +63,13 @@ public sealed class AnimatedEffectTests : IDisposable
                 sawTransition = true;
                 Assert.False(animator.IsInState("Rest"));
                 Assert.False(animator.IsInState("Grow"));
+                Assert.False(reached);
             }
         }
 
         Assert.True(sawTransition);
         Assert.True(animator.IsInState("Rest"));
+        Assert.True(reached);
     }
 
     [Fact]
@@ -89,6 +93,12 @@ public sealed class AnimatedEffectTests : IDisposable
         node.GetComponent<Animator>()!.Enabled = false;
         _t.Engine.Step();
         Assert.Equal(2, finished);
+    }
+
+    private static System.Collections.IEnumerator WaitThen(System.Collections.IEnumerator wait, Action then)
+    {
+        yield return wait;
+        then();
     }
 
     private SceneNode Animated(string name)
