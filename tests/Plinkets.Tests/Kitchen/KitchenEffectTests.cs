@@ -74,6 +74,21 @@ public sealed class KitchenEffectTests : IDisposable
     }
 
     [Fact]
+    public void AFilledCupLeftInTheKitchen_ComesBackWithoutASplash()
+    {
+        var cup = _kitchen.Item("PROPS/OnTable/Cup");
+        var jug = _kitchen.Item("PROPS/OnRightTable/Jug");
+        _kitchen.Bring(jug, cup.Node.Position + new Vector3(0f, 0f, 1.2f));
+        _kitchen.DropAt(jug, cup.Node.Position);
+        _kitchen.Tick(100);
+
+        _kitchen.QuitAndStartAgain();
+        _kitchen.Tick(5);
+
+        Assert.Empty(Effects("Splash"));
+    }
+
+    [Fact]
     public void ACarrotInTheWater_MakesSoupWithSteam()
     {
         var pan = _kitchen.Item("PROPS/OnStove/Saucepan");

@@ -131,7 +131,12 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
         }
 
         StateChanged?.Invoke();
-        EffectOnStateChanged();
+
+        // Only the restore of a saved record changes without statistics; a state coming back shows no effect.
+        if (sendStats)
+        {
+            EffectOnStateChanged();
+        }
     }
 
     public void ClearState() => ChangeState(string.Empty, sendStats: true);
