@@ -59,6 +59,9 @@ public class GarbageSlotDropDetector : SlotDropDetector
         return SlotAcceptResult.FakeAccept;
     }
 
+    /// <summary>Throws away the held item, without effects.</summary>
+    public void Clear() => this.DestroyAttachedObject(Spawner);
+
     /// <summary>Empties the item's containers and throws away the items its slots hold; true when a slot item went.</summary>
     public bool ClearIn(MovableObject otherObject)
     {

@@ -66,10 +66,7 @@ public class InteractionDropDetector : ItemDropTarget
 
                 var containers = made.Node.GetComponents<StatesContainer>();
                 containers.ChangeStateOnCreation(rule, soundPos: null, Container);
-                foreach (var container in containers)
-                {
-                    container.CopyState(target);
-                }
+                containers.CopyStates(target);
             }
 
             ShowInteractionEffect(otherObject);

@@ -8,6 +8,10 @@ public class MossBunnCharAnimationController : HandLessCharAnimationController
 {
     public const string IsCatKey = "IsCat";
 
+    /// <summary>The animator layer of the head and body forms, and its settled cat state.</summary>
+    public const string FormLayer = "Form";
+    public const string CatState = "Cat";
+
     /// <summary>Shown at the mouth when the form changes by eating, never when a saved form comes back.</summary>
     [Serialized]
     private SceneNode? _changeEffectBlueprint = null;
@@ -38,5 +42,11 @@ public class MossBunnCharAnimationController : HandLessCharAnimationController
     {
         base.ManualStart();
         Handler[IsCatKey] = State!.TryGetBool(IsCatKey, out var isCat) && isCat;
+        if (isCat && Animator is { } animator && animator.IsAlive() && animator.GetLayerIndex(FormLayer) is var layer and >= 0)
+        {
+            // A restored cat is a cat from its first frame drawn, not a hare turning into one.
+            animator.Play(CatState, layer, 0f);
+            animator.Update(0f);
+        }
     }
 }
