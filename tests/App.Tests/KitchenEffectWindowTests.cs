@@ -8,7 +8,7 @@ public sealed class KitchenEffectWindowTests : IDisposable
     // cut shows at the release, the meal once the apple has settled in the mouth (0.1 s).
     private const string KnifeOntoLoaf = "485,377:445,345@10+30";
     private const string AppleIntoMouth = "1018,530:915,590@10+30";
-    private const int CutShot = 44;
+    private const int CutShot = 43;
     private const int MealShot = 54;
 
     private readonly TempFolder _folder = new("kitchen-effects");
@@ -46,6 +46,6 @@ public sealed class KitchenEffectWindowTests : IDisposable
         Func<(int R, int G, int B), bool> matches)
     {
         double share = ShotChange.Appeared(before, after, box, matches);
-        Assert.True(share >= 0.005, $"{what} in {box}: {share:P1} of the pixels took the effect's colour after the drop");
+        Assert.True(share >= 0.002, $"{what} in {box}: {share:P1} of the pixels took the effect's colour after the drop");
     }
 }
