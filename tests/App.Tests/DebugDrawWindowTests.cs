@@ -12,12 +12,12 @@ public sealed class DebugDrawWindowTests : IDisposable
     [DisplayFact]
     public void TheColliderDebugScene_OutlinesTheTableAndTheStove()
     {
-        var plain = Task.Run(() => Shot("ManipulationTest"));
-        var outlined = Task.Run(() => Shot("ColliderDebug"));
+        var plain = Shot("ManipulationTest");
+        var outlined = Shot("ColliderDebug");
 
         foreach (var (what, box) in new[] { ("the table", (730, 300, 975, 470)), ("the stove", (115, 295, 290, 435)) })
         {
-            double share = ShotChange.Appeared(plain.Result, outlined.Result, box, OutlineGreen);
+            double share = ShotChange.Appeared(plain, outlined, box, OutlineGreen);
             Assert.True(share >= 0.005, $"outline green round {what} in {box}: {share:P1} of the pixels");
         }
     }
