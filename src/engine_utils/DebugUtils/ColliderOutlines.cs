@@ -1,13 +1,15 @@
 using System.Collections.Generic;
 using Stage.Mathematics;
 using Stage.Physics;
+using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Qim.Motor.DebugUtils;
 
 /// <summary>
 /// A debug aid: outlines every active collider of the loaded scenes each frame, solid ones green and triggers yellow,
-/// drawn over the scene. It can bring a scene in beside its own to show that scene's colliders.
+/// drawn over the scene, and lets the window show the timed debug lines (the drop sweeps, the landing probes) while
+/// it lives. It can bring a scene in beside its own to show that scene's colliders.
 /// </summary>
 public sealed class ColliderOutlines : Component
 {
@@ -21,11 +23,14 @@ public sealed class ColliderOutlines : Component
 
     protected override void OnSceneStart()
     {
+        Engine.GetModule<RenderWorld>().DebugLines.Visible = true;
         if (!string.IsNullOrEmpty(_scene))
         {
             Engine.Scenes.LoadScene(_scene, LoadMode.Additive);
         }
     }
+
+    protected override void OnDestroyed() => Engine.GetModule<RenderWorld>().DebugLines.Visible = false;
 
     protected override void OnAfterFrame()
     {
