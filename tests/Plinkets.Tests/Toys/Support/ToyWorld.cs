@@ -11,6 +11,7 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Drop.Kinds;
+using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Animation;
 using Stage.Audio;
@@ -79,6 +80,20 @@ internal sealed class ToyWorld : IDisposable
         root.SetActive(true);
         return controller;
     }
+
+    /// <summary>A spawner template of item type <typeparamref name="T"/>; it stays inactive itself.</summary>
+    public T Template<T>(string id, Vector3 size, Action<SceneNode>? build = null)
+        where T : MovableObject, new()
+    {
+        _templates ??= World.Node("ToyTemplates", active: false);
+        var template = World.Item<T>(id, Vector3.Zero, size, parent: _templates, build: build);
+        ((System.Collections.Generic.List<MovableObject>)typeof(MovableObjectSpawner)
+            .GetField("_objects", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(World.Spawner)!).Add(template);
+        return template;
+    }
+
+    private SceneNode? _templates;
 
     /// <summary>A small item a hand can hold.</summary>
     public MovableObject Item(string id, Vector3 position, SceneNode? parent = null, Action<SceneNode>? build = null)
