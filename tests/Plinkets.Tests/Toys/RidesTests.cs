@@ -199,6 +199,29 @@ public sealed class RidesTests : System.IDisposable
         Assert.Equal(played, _toys.Output.Played.Count);
     }
 
+    [Fact]
+    public void ACarTurnsOntoItsRunningDirectionOnceItsTrackIsReady()
+    {
+        var railway = BuildRailway();
+        var car = _toys.Build("Car", node =>
+        {
+            var walker = node.AddComponent<SplineWalker>();
+            walker.Orient = false;
+            walker.Speed = 0f;
+            node.AddComponent<UserValues>();
+        });
+        _toys.Tick(2);
+        Assert.Equal(Quaternion.Identity, car.Rotation);
+
+        car.GetComponent<SplineWalker>()!.Spline = railway.Walkers[0].Spline;
+        _toys.Tick();
+        Assert.Equal(TrainSlotDropDetector.OnRails, car.Rotation);
+
+        car.EulerAngles = Vector3.Zero;
+        _toys.Tick();
+        Assert.Equal(0f, car.EulerAngles.Y, 2);
+    }
+
     // ---- the surfboard ----
 
     [Fact]
