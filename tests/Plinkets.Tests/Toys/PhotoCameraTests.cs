@@ -82,7 +82,7 @@ public sealed class PhotoCameraTests : System.IDisposable
     private BirdMovableObject[] Birds() => _toys.World.Engine.Scenes.FindObjectsOfType<BirdMovableObject>()
         .Where(b => b.Node.Name == GamePhotoCameraController.PhotoBird && !b.IsDestroying && b.Node.Parent?.Name != "ToyTemplates").ToArray();
 
-    private string Shown(SceneNode spot) => spot.ChildCount == 0 ? string.Empty : spot.GetChild(spot.ChildCount - 1).Name;
+    private static string Shown(SceneNode spot) => spot.ChildCount == 0 ? string.Empty : spot.GetChild(spot.ChildCount - 1).Name;
 
     private int Shutters => _toys.Output.Played.Count(v => v.Name.StartsWith("CameraShot3D/", System.StringComparison.Ordinal));
 
@@ -243,13 +243,14 @@ public sealed class PhotoCameraTests : System.IDisposable
 
         Restart(birds: 0, spots: new[] { "Spot1", "Spot2", "Spot3" });
         _camera.State = saved;
+        _camera.Node.SendMessage(Qim.Plinkets.State.PrefstoreStateSerializer.ManualStartMessage);
         _camera.ManualStart();
-        _toys.Run(1.1f);
 
         Assert.Equal(shown, _camera.Config);
         foreach (var spot in _spots)
         {
             Assert.Equal(shown[spot.Name].Length > 0 ? 1 : 0, spot.ChildCount);
+            Assert.Equal(shown[spot.Name], Shown(spot).Replace("(Clone)", string.Empty, System.StringComparison.Ordinal));
         }
 
         Assert.False(_camera.State!.ContainsKey("Spot9"));

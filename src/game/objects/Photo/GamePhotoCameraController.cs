@@ -46,6 +46,7 @@ public class GamePhotoCameraController : InteractiveObjectController, ITapDetect
     private readonly Dictionary<string, string> _config = new();
     private IFreeSpace? _freeSpace;
     private bool _tapAllow = true;
+    private bool _restored;
     private int _flight;
 
     [Dependency]
@@ -112,9 +113,15 @@ public class GamePhotoCameraController : InteractiveObjectController, ITapDetect
         _freeSpace = GetComponentInChildren<IFreeSpace>();
     }
 
-    /// <summary>After a restore: the saved pictures go back on their spots.</summary>
+    /// <summary>After a restore: the saved pictures go back on their spots, once, however many parts of this object hear it.</summary>
     public void ManualStart()
     {
+        if (_restored)
+        {
+            return;
+        }
+
+        _restored = true;
         foreach (var (spot, picture) in _config.ToArray())
         {
             MakePhoto(spot, picture);
