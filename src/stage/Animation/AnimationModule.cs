@@ -44,7 +44,7 @@ public sealed class AnimationModule : EngineModule
         }
     }
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         if (_changed)
         {

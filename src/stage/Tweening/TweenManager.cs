@@ -86,7 +86,7 @@ public sealed class TweenManager : EngineModule
         _added.Remove(tween);
     }
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         float scaled = Engine.Time.DeltaTime;
         float unscaled = Engine.Time.UnscaledDeltaTime;
