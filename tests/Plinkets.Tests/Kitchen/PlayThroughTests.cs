@@ -22,7 +22,7 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void AfterQuittingAndStartingAgain_EveryItemSlotContentAndBodyStateIsWhereItWasLeft()
     {
-        var pan = _kitchen.Item("PROPS/OnStove/FryingPan");
+        var pan = _kitchen.Item("STATIC/BurnerLeft/Hob/FryingPan");
         var plate = _kitchen.Item("PROPS/OnTable/Plate");
         var cup = _kitchen.Item("PROPS/OnTable/Cup");
         var pib = _kitchen.Item("CHARACTERS/CHA_Pib");
@@ -31,6 +31,7 @@ public sealed class PlayThroughTests : IDisposable
         int apples = _kitchen.Live("Apple").Length;
         var designed = Snapshot();
 
+        _kitchen.TapKnob("BurnerLeft");
         Bring(_kitchen.Item("PROPS/OnRightTable/Egg"), pan);
         Drop(_kitchen.Item("PROPS/OnRightTable/Egg"), pan.Node.Position);
         Drop(_kitchen.Item("PROPS/OnTable/BreadSlice"), plate.Node.Find("Slot")!.Position);
