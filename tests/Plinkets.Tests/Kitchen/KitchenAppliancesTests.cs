@@ -1,0 +1,58 @@
+using System;
+using Plinkets.Tests.Kitchen.Support;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Stage.Logging;
+using Stage.Scenes;
+
+namespace Plinkets.Tests.Kitchen;
+
+/// <summary>The kitchen's fridge and cupboard, played with one finger and kept across a restart.</summary>
+public sealed class KitchenAppliancesTests : IDisposable
+{
+    private readonly KitchenPlay _kitchen = new();
+
+    public void Dispose() => _kitchen.Dispose();
+
+    [Theory]
+    [InlineData("STATIC/Fridge", "ShelfTop")]
+    [InlineData("STATIC/Cupboard", "ShelfRight")]
+    public void AnItemShutInTheFurniture_IsOutOfReachUntilItOpens_AlsoAfterARestart(string furniture, string shelf)
+    {
+        var door = _kitchen.Find(furniture).GetComponent<OpenCloseController>()!;
+        var closedPicture = _kitchen.Find(furniture + "/Graphics/DoorClosed");
+        Assert.False(door.IsOpened);
+        Assert.True(closedPicture.ActiveInHierarchy);
+
+        _kitchen.Tap(_kitchen.Find(furniture + "/Door").Position);
+        Assert.True(door.IsOpened);
+        Assert.False(closedPicture.ActiveInHierarchy);
+        Assert.True(_kitchen.Find(furniture + "/Graphics/DoorOpen").ActiveInHierarchy);
+
+        var cheese = _kitchen.Item("PROPS/OnRightShelves/CheeseWedge");
+        var slot = _kitchen.Find(furniture + "/" + shelf).GetComponent<SlotDropDetector>()!;
+        _kitchen.Bring(cheese, slot.Node.Position + new System.Numerics.Vector3(1.2f, 0f, 1.5f));
+        _kitchen.DropAt(cheese, slot.Node.Position);
+        Assert.Same(cheese, slot.AttachedMovableObject);
+
+        _kitchen.Tap(_kitchen.Find(furniture + "/Door").Position);
+        Assert.False(door.IsOpened);
+        Assert.False(cheese.IsInteractiveObjectsEnabled());
+
+        _kitchen.QuitAndStartAgain();
+
+        door = _kitchen.Find(furniture).GetComponent<OpenCloseController>()!;
+        slot = _kitchen.Find(furniture + "/" + shelf).GetComponent<SlotDropDetector>()!;
+        Assert.False(door.IsOpened);
+        Assert.True(_kitchen.Find(furniture + "/Graphics/DoorClosed").ActiveInHierarchy);
+        var kept = slot.AttachedMovableObject;
+        Assert.Equal("CheeseWedge", kept?.Node.Name);
+        Assert.False(kept!.IsInteractiveObjectsEnabled());
+        Assert.False(slot.AcceptEnabled);
+
+        _kitchen.Tap(_kitchen.Find(furniture + "/Door").Position);
+        Assert.True(door.IsOpened);
+        Assert.True(kept.IsInteractiveObjectsEnabled());
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+}
