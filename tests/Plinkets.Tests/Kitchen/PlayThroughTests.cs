@@ -42,6 +42,18 @@ public sealed class PlayThroughTests : IDisposable
         var seat = _kitchen.Find("STATIC/Chair/Seat").GetComponent<SlotDropDetector>()!;
         Drop(pib, seat.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn), Mouth(bunn));
+        // The stove's other burner boils a soup; the cheese goes into the fridge, which is shut again.
+        var saucepan = _kitchen.Item("STATIC/BurnerRight/Hob/Saucepan");
+        Bring(_kitchen.Item("PROPS/OnRightTable/Jug"), saucepan);
+        Drop(_kitchen.Item("PROPS/OnRightTable/Jug"), saucepan.Node.Position);
+        Drop(Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), saucepan), saucepan.Node.Position);
+        _kitchen.TapKnob("BurnerRight");
+        _kitchen.Tick(60);
+        var fridgeDoor = _kitchen.Find("STATIC/Fridge/Door").Position;
+        _kitchen.Tap(fridgeDoor);
+        var shelf = _kitchen.Find("STATIC/Fridge/ShelfTop").Position;
+        Drop(_kitchen.Bring(_kitchen.Item("PROPS/OnRightShelves/CheeseWedge"), shelf + new Vector3(1.2f, 0f, 1.5f)), shelf);
+        _kitchen.Tap(fridgeDoor);
         var knife = _kitchen.Item("PROPS/OnTable/Knife");
         Drop(knife, knife.Node.Position + new Vector3(1.5f, -1.2f, 1.5f));
         _kitchen.Tick(30);
@@ -55,7 +67,11 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Same(pib, seat.AttachedMovableObject);
         Assert.Equal(CharacterBodyState.Sit, pib.GetComponent<HandLessCharAnimationController>()!.BodyState);
         Assert.Equal(MossbunnStates.Cat, bunn.GetComponent<MossBunnCharAnimationController>()!.CurrentMossbunnState);
+        Assert.Equal("Soup", saucepan.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Equal("CheeseWedge", _kitchen.Find("STATIC/Fridge/ShelfTop").GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         var left = Snapshot();
+        var appliances = Appliances();
+        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]" }, appliances);
 
         _kitchen.QuitAndStartAgain();
 
@@ -64,7 +80,8 @@ public sealed class PlayThroughTests : IDisposable
         var expected = left.Concat(usedUp).OrderBy(line => line, StringComparer.Ordinal).ToArray();
         var again = Snapshot();
         Assert.True(expected.SequenceEqual(again), "Expected:\n" + string.Join("\n", expected.Except(again)) + "\nFound:\n" + string.Join("\n", again.Except(expected)));
-        Assert.Equal(3, usedUp.Count());
+        Assert.Equal(4, usedUp.Count());
+        Assert.Equal(appliances, Appliances());
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 
@@ -85,6 +102,15 @@ public sealed class PlayThroughTests : IDisposable
         .Select(Describe)
         .OrderBy(line => line, StringComparer.Ordinal)
         .ToArray();
+
+    /// <summary>Each burner lit or out, and each piece of furniture open or shut with what its shelves hold and whether it can be reached.</summary>
+    private string[] Appliances() =>
+        _kitchen.Engine.Scenes.FindObjectsOfType<BurnerController>().Select(b => b.Node.Name + (b.IsFiring ? " lit" : " out"))
+            .Concat(_kitchen.Engine.Scenes.FindObjectsOfType<OpenCloseController>().Select(f => f.Node.Name + (f.IsOpened ? " open [" : " shut [")
+                + string.Join(",", f.Slots.Select(s => s?.AttachedMovableObject).OfType<MovableObject>()
+                    .Select(m => m.Node.Name + (m.IsInteractiveObjectsEnabled() ? " in reach" : " out of reach"))) + "]"))
+            .OrderBy(line => line, StringComparer.Ordinal)
+            .ToArray();
 
     private static string Id(string line) => line.Split(' ')[1];
 
