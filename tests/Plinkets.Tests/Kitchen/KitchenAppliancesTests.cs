@@ -55,4 +55,31 @@ public sealed class KitchenAppliancesTests : IDisposable
         Assert.True(kept.IsInteractiveObjectsEnabled());
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(false, "ToastSlice")]
+    [InlineData(true, "BreadSlice")]
+    public void TheOven_OpensForBread_ShutsOnIt_AndBakesIt_UnlessOpenedTooSoon(bool openEarly, string comesOut)
+    {
+        var oven = _kitchen.Find("STATIC/Oven");
+        var door = oven.GetComponent<OpenCloseController>()!;
+        var inside = oven.Find("Inside")!.GetComponent<SlotDropDetector>()!;
+        var bread = _kitchen.Item("PROPS/OnTable/BreadSlice");
+        _kitchen.Bring(bread, inside.Node.Position + new System.Numerics.Vector3(1.5f, 0f, 1.5f));
+
+        _kitchen.DropAt(bread, inside.Node.Position);
+        Assert.Same(bread, inside.AttachedMovableObject);
+        Assert.False(door.IsOpened);
+        Assert.True(oven.Find("Graphics/Glow")!.ActiveSelf);
+        if (openEarly)
+        {
+            _kitchen.Tap(oven.Find("Door")!.Position);
+            Assert.True(door.IsOpened);
+        }
+
+        _kitchen.Tick(150);
+
+        Assert.Equal(comesOut, inside.AttachedMovableObject?.Node.Name);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
 }
