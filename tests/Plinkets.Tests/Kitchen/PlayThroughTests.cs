@@ -34,7 +34,14 @@ public sealed class PlayThroughTests : IDisposable
         _kitchen.TapKnob("BurnerLeft");
         Bring(_kitchen.Item("PROPS/OnRightTable/Egg"), pan);
         Drop(_kitchen.Item("PROPS/OnRightTable/Egg"), pan.Node.Position);
-        Drop(_kitchen.Item("PROPS/OnTable/BreadSlice"), plate.Node.Find("Slot")!.Position);
+        // The slice bakes in the oven into toast, which then goes onto the plate.
+        var oven = _kitchen.Find("STATIC/Oven");
+        var inOven = oven.Find("Inside")!.GetComponent<SlotDropDetector>()!;
+        Drop(_kitchen.Bring(_kitchen.Item("PROPS/OnTable/BreadSlice"), inOven.Node.Position + new Vector3(1.5f, 0f, 1.5f)), inOven.Node.Position);
+        _kitchen.Tick(150);
+        _kitchen.Tap(oven.Find("Door")!.Position);
+        Drop(inOven.AttachedMovableObject!, plate.Node.Find("Slot")!.Position);
+        _kitchen.Tap(oven.Find("Door")!.Position);
         Bring(_kitchen.Item("PROPS/OnRightTable/Jug"), cup);
         Drop(_kitchen.Item("PROPS/OnRightTable/Jug"), cup.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnFloor/Apple"), zem), Mouth(zem));
@@ -60,7 +67,7 @@ public sealed class PlayThroughTests : IDisposable
 
         // What the visit did, so that an empty or unchanged kitchen cannot pass.
         Assert.Contains(_kitchen.Live("FriedEgg"), egg => Vector3.Distance(egg.Node.Position, pan.Node.Position) < 1.5f);
-        Assert.Equal("BreadSlice", plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
+        Assert.Equal("ToastSlice", plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         Assert.Equal("Water", cup.GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal(apples - 1, _kitchen.Live("Apple").Length);
         Assert.Equal("Banana", pib.Node.Find("HandRight")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
@@ -71,7 +78,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal("CheeseWedge", _kitchen.Find("STATIC/Fridge/ShelfTop").GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         var left = Snapshot();
         var appliances = Appliances();
-        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]" }, appliances);
+        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]", "Oven shut []" }, appliances);
 
         _kitchen.QuitAndStartAgain();
 
@@ -80,7 +87,7 @@ public sealed class PlayThroughTests : IDisposable
         var expected = left.Concat(usedUp).OrderBy(line => line, StringComparer.Ordinal).ToArray();
         var again = Snapshot();
         Assert.True(expected.SequenceEqual(again), "Expected:\n" + string.Join("\n", expected.Except(again)) + "\nFound:\n" + string.Join("\n", again.Except(expected)));
-        Assert.Equal(4, usedUp.Count());
+        Assert.Equal(5, usedUp.Count());
         Assert.Equal(appliances, Appliances());
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
