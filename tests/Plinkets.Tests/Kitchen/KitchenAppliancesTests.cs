@@ -82,4 +82,22 @@ public sealed class KitchenAppliancesTests : IDisposable
         Assert.Equal(comesOut, inside.AttachedMovableObject?.Node.Name);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void TheSinksTap_RunsWater_ThatFillsTheCupPutUnderIt()
+    {
+        var tap = _kitchen.Find("STATIC/Sink/Tap");
+        var under = _kitchen.Find("STATIC/Sink/Under").GetComponent<SlotDropDetector>()!;
+        var cup = _kitchen.Item("PROPS/OnTable/Cup");
+        _kitchen.Tap(tap.Position);
+        Assert.True(_kitchen.Find("STATIC/Sink/Stream").ActiveInHierarchy);
+        Assert.True(_kitchen.Find("STATIC/Sink/Water").ActiveInHierarchy);
+
+        _kitchen.Bring(cup, under.Node.Position + new System.Numerics.Vector3(-1.5f, 0f, 1.5f));
+        _kitchen.DropAt(cup, under.Node.Position);
+
+        Assert.Same(cup, under.AttachedMovableObject);
+        Assert.Equal("Water", cup.GetComponent<Qim.Plinkets.Manipulation.StatesContainers.StatesContainer>()!.CurrentState);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
 }
