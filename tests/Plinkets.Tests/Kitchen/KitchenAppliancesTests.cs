@@ -100,4 +100,31 @@ public sealed class KitchenAppliancesTests : IDisposable
         Assert.Equal("Water", cup.GetComponent<Qim.Plinkets.Manipulation.StatesContainers.StatesContainer>()!.CurrentState);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void TheToaster_TakesTheSliceDown_ToastsIt_AndPopsItUpToBeEaten()
+    {
+        var toaster = _kitchen.Item("PROPS/OnRightTable/Toaster");
+        var slot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        var rest = slot.Node.LocalPosition;
+        var bread = _kitchen.Item("PROPS/OnTable/BreadSlice");
+        _kitchen.Bring(bread, toaster.Node.Position + new System.Numerics.Vector3(1.2f, 0f, 1.5f));
+
+        _kitchen.DropAt(bread, slot.Node.Position);
+        Assert.Same(bread, slot.AttachedMovableObject);
+        float lowest = rest.Y;
+        for (int frame = 0; frame < 140; frame++)
+        {
+            _kitchen.Tick();
+            lowest = System.MathF.Min(lowest, slot.Node.LocalPosition.Y);
+        }
+
+        Assert.True(lowest < rest.Y - 0.2f, "the slice goes down into the toaster");
+
+        Assert.Equal(Qim.Plinkets.Manipulation.StatesContainers.RoastedContainer.Roasted, bread.GetComponent<Qim.Plinkets.Manipulation.StatesContainers.RoastedContainer>()!.CurrentState);
+        Assert.True(bread.Node.Find("Graphics/Roasted")!.ActiveInHierarchy);
+        Assert.True(System.Numerics.Vector3.Distance(rest, slot.Node.LocalPosition) < 0.01f);
+        Assert.True((toaster.ItemCurrentFlags & Qim.Plinkets.Config.ItemType.Food) != 0);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
 }

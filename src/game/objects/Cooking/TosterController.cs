@@ -24,6 +24,10 @@ public class TosterController : InteractiveObjectController, IEatable, ISlotAcce
     private const float Travel = 1f;
     private const float Duration = 1f;
 
+    // Without curves from the scene the slice goes down into the toaster and pops back up to where it was.
+    private static readonly KeyedCurve DefaultPutIn = new(new Keyframe(0f, 0f), new Keyframe(1f, -0.3f));
+    private static readonly KeyedCurve DefaultPutOut = new(new Keyframe(0f, 0f), new Keyframe(0.7f, 0.38f), new Keyframe(1f, 0.3f));
+
     [Serialized]
     private SlotDropDetector? _slot = null;
 
@@ -178,10 +182,10 @@ public class TosterController : InteractiveObjectController, IEatable, ISlotAcce
 
         var slotNode = _slot.Node;
         _restLocal = slotNode.LocalPosition;
-        Move(slotNode, _putIn).OnComplete(() =>
+        Move(slotNode, _putIn ?? DefaultPutIn).OnComplete(() =>
         {
             item.Node.GetComponent<StatesContainer>()?.ChangeState(_changeTo, sendStats: true);
-            Move(slotNode, _putOut).OnComplete(() =>
+            Move(slotNode, _putOut ?? DefaultPutOut).OnComplete(() =>
             {
                 _toasting = null;
                 SetEatable(true);
@@ -189,11 +193,8 @@ public class TosterController : InteractiveObjectController, IEatable, ISlotAcce
         });
     }
 
-    private static Vector3Tweener Move(SceneNode node, KeyedCurve? curve)
-    {
-        var tween = node.MoveLocalAxisTo(TweenAxes.Y, Travel, Duration).SetRelative();
-        return curve is null ? tween : tween.SetEase(curve);
-    }
+    private static Vector3Tweener Move(SceneNode node, KeyedCurve curve) =>
+        node.MoveLocalAxisTo(TweenAxes.Y, Travel, Duration).SetRelative().SetEase(curve);
 
     private void SetEatable(bool eatable)
     {
