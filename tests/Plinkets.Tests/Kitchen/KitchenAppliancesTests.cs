@@ -104,11 +104,11 @@ public sealed class KitchenAppliancesTests : IDisposable
     [Fact]
     public void TheToaster_TakesTheSliceDown_ToastsIt_AndPopsItUpToBeEaten()
     {
-        var toaster = _kitchen.Item("PROPS/OnRightTable/Toaster");
+        var toaster = _kitchen.Item("PROPS/OnCupboard/Toaster");
         var slot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
         var rest = slot.Node.LocalPosition;
         var bread = _kitchen.Item("PROPS/OnTable/BreadSlice");
-        _kitchen.Bring(bread, toaster.Node.Position + new System.Numerics.Vector3(1.2f, 0f, 1.5f));
+        _kitchen.Bring(bread, toaster.Node.Position + new System.Numerics.Vector3(1.5f, 0f, 1.8f));
 
         _kitchen.DropAt(bread, slot.Node.Position);
         Assert.Same(bread, slot.AttachedMovableObject);
