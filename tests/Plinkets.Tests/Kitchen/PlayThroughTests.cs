@@ -7,6 +7,7 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -61,6 +62,19 @@ public sealed class PlayThroughTests : IDisposable
         var shelf = _kitchen.Find("STATIC/Fridge/ShelfTop").Position;
         Drop(_kitchen.Bring(_kitchen.Item("PROPS/OnRightShelves/CheeseWedge"), shelf + new Vector3(1.2f, 0f, 1.5f)), shelf);
         _kitchen.Tap(fridgeDoor);
+        // A slice cut from the loaf is toasted in the toaster; the cup from the shelves is filled under the sink's tap.
+        var loaf = _kitchen.Item("PROPS/OnTable/BreadLoaf");
+        var slices = _kitchen.Live("BreadSlice");
+        Drop(_kitchen.Item("PROPS/OnTable/Knife"), loaf.Node.Position);
+        var cut = _kitchen.Live("BreadSlice").Except(slices).Single();
+        var toaster = _kitchen.Item("PROPS/OnCupboard/Toaster");
+        var toasterSlot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        Drop(_kitchen.Bring(cut, toaster.Node.Position + new Vector3(1.5f, 0f, 1.8f)), toasterSlot.Node.Position);
+        _kitchen.Tick(150);
+        _kitchen.Tap(_kitchen.Find("STATIC/Sink/Tap").Position);
+        var sinkSlot = _kitchen.Find("STATIC/Sink/Under").GetComponent<SlotDropDetector>()!;
+        var shelfCup = _kitchen.Item("PROPS/OnLeftShelves/Cup");
+        Drop(_kitchen.Bring(shelfCup, sinkSlot.Node.Position + new Vector3(-1.5f, 0f, 1.5f)), sinkSlot.Node.Position);
         var knife = _kitchen.Item("PROPS/OnTable/Knife");
         Drop(knife, knife.Node.Position + new Vector3(1.5f, -1.2f, 1.5f));
         _kitchen.Tick(30);
@@ -75,10 +89,14 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal(CharacterBodyState.Sit, pib.GetComponent<HandLessCharAnimationController>()!.BodyState);
         Assert.Equal(MossbunnStates.Cat, bunn.GetComponent<MossBunnCharAnimationController>()!.CurrentMossbunnState);
         Assert.Equal("Soup", saucepan.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Same(cut, toasterSlot.AttachedMovableObject);
+        Assert.Equal("Roasted", cut.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Same(shelfCup, sinkSlot.AttachedMovableObject);
+        Assert.Equal("Water", shelfCup.GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal("CheeseWedge", _kitchen.Find("STATIC/Fridge/ShelfTop").GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         var left = Snapshot();
         var appliances = Appliances();
-        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]", "Oven shut []" }, appliances);
+        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]", "Oven shut []", "Tap on" }, appliances);
 
         _kitchen.QuitAndStartAgain();
 
@@ -116,6 +134,7 @@ public sealed class PlayThroughTests : IDisposable
             .Concat(_kitchen.Engine.Scenes.FindObjectsOfType<OpenCloseController>().Select(f => f.Node.Name + (f.IsOpened ? " open [" : " shut [")
                 + string.Join(",", f.Slots.Select(s => s?.AttachedMovableObject).OfType<MovableObject>()
                     .Select(m => m.Node.Name + (m.IsInteractiveObjectsEnabled() ? " in reach" : " out of reach"))) + "]"))
+            .Concat(_kitchen.Engine.Scenes.FindObjectsOfType<ActiveStateSwitch>().Select(t => t.Node.Name + (t.TapState ? " on" : " off")))
             .OrderBy(line => line, StringComparer.Ordinal)
             .ToArray();
 
