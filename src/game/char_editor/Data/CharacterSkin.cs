@@ -12,7 +12,10 @@ namespace Qim.Plinkets.CharEditor;
 /// </summary>
 public sealed class CharacterSkin : Component
 {
-    /// <summary>The descendant whose pictures the skin replaces: the part the editor's flat picture shows.</summary>
+    /// <summary>
+    /// The part whose pictures the skin replaces, the one the editor's flat picture shows: a path below the character,
+    /// or the name of its first descendant so named.
+    /// </summary>
     public string SkinnedPart = "Body";
 
     private Texture2D? _texture;
@@ -64,7 +67,7 @@ public sealed class CharacterSkin : Component
             return;
         }
 
-        var part = Node.FindDeep(SkinnedPart);
+        var part = Node.Find(SkinnedPart) ?? Node.FindDeep(SkinnedPart);
         if (part is null)
         {
             Log.Warning($"Skin: \"{Node.Name}\" has no part \"{SkinnedPart}\" to wear its skin; it keeps its own pictures.", this);
