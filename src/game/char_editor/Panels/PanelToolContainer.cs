@@ -38,6 +38,11 @@ public sealed class PanelToolContainer : Component, IUIClickHandler
     /// <summary>The holder is out: its tool is the chosen one.</summary>
     public bool State => _state;
 
+    internal UISlider? PullSlider
+    {
+        set => _slider = value;
+    }
+
     public void Init()
     {
         _activeSprite = FindTip()?.GetComponent<UIWidget>();
