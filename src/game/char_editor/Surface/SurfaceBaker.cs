@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Stage.Mathematics;
@@ -49,20 +50,63 @@ public sealed class SurfaceBaker
         }
 
         var result = new Texture2D(width, height, mipChain: true, name: "CharacterEditor bake");
-        renderer.SetTarget(result);
-        renderer.SetView(view);
-        renderer.Clear(default);
-        if (basePicture.IsAlive())
+        if (basePicture.IsAlive() && basePicture.Width == width && basePicture.Height == height)
         {
-            renderer.DrawQuad(basePicture, view, Matrix3x2.Identity, Color.White, BlendMode.Alpha);
+            // The usual case: the picture is the bake's own size, so no sampling is needed.
+            Over(layer.Pixels, basePicture.Pixels, result.GetWritablePixels());
         }
+        else
+        {
+            renderer.SetTarget(result);
+            renderer.SetView(view);
+            renderer.Clear(default);
+            if (basePicture.IsAlive())
+            {
+                renderer.DrawQuad(basePicture, view, Matrix3x2.Identity, Color.White, BlendMode.Alpha);
+            }
 
-        renderer.DrawQuad(layer, view, Matrix3x2.Identity, Color.White, BlendMode.Alpha);
-        renderer.SetTarget(layer);
+            renderer.DrawQuad(layer, view, Matrix3x2.Identity, Color.White, BlendMode.Alpha);
+            renderer.SetTarget(layer);
+        }
         result.Filter = FilterMode.Trilinear;
         result.AnisoLevel = 16;
         result.Apply();
         return result;
+    }
+
+    /// <summary>Straight-alpha <paramref name="top"/> over <paramref name="bottom"/>, pixel for pixel.</summary>
+    private static void Over(ReadOnlySpan<Color32> top, ReadOnlySpan<Color32> bottom, Span<Color32> into)
+    {
+        for (int i = 0; i < into.Length; i++)
+        {
+            var t = top[i];
+            if (t.A == 255)
+            {
+                into[i] = t;
+                continue;
+            }
+
+            var b = bottom[i];
+            if (t.A == 0)
+            {
+                into[i] = b;
+                continue;
+            }
+
+            int ta = t.A, below = b.A * (255 - ta);
+            int a255 = ta * 255 + below;
+            if (a255 == 0)
+            {
+                into[i] = default;
+                continue;
+            }
+
+            into[i] = new Color32(
+                (byte)((t.R * ta * 255 + b.R * below + a255 / 2) / a255),
+                (byte)((t.G * ta * 255 + b.G * below + a255 / 2) / a255),
+                (byte)((t.B * ta * 255 + b.B * below + a255 / 2) / a255),
+                (byte)((a255 + 127) / 255));
+        }
     }
 
     private void DrawOverlay(SoftwareRenderer renderer, SceneNode overlay)
