@@ -19,19 +19,24 @@ public sealed class SkinTests
     public void PaintedSkin_IsWornInTheKitchen_AfterARestart_ByTheCharacterOnly()
     {
         using var game = new KitchenPlay();
-        var skin = new Texture2D(8, 8);
-        skin.Fill(new Color32(255, 0, 255, 255));
+        var entry = new EditorConfig(new Qim.Motor.ResourceReader(game.Engine)).GetEntry("CHA_Pib")!;
+        var surface = PaintingSurface(game.Engine, entry);
+        var brush = (Brush)surface.CurrentTool!;
+        brush.SetColor(new Color(1, 0, 1));
+        brush.Line(new Vector3(-60, 0, 0), new Vector3(60, 0, 0));
+        var skin = surface.GetUnwrappedTexture(true)!;
         var path = TextureUtils.SkinPath(game.Engine.Folders.PersistentData, "CHA_Pib")!;
         Assert.True(TextureUtils.SaveToFile(skin, path));
 
         game.QuitAndStartAgain();
 
         var pib = game.Engine.Scenes.FindObjectsOfType<CharacterSkin>().Single(s => s.Node.Name == "CHA_Pib").Node;
-        var body = pib.FindDeep("Body")!.GetComponent<QuadRenderer>()!;
-        Assert.Equal(new Color32(255, 0, 255, 255), body.EffectiveTexture!.GetPixel(3, 3));
-        Assert.NotSame(body.EffectiveTexture, pib.FindDeep("Head")!.GetComponent<QuadRenderer>()!.EffectiveTexture);
-        var zem = game.Engine.Scenes.FindObjectsOfType<CharacterSkin>().Single(s => s.Node.Name == "CHA_Zem").Node;
-        Assert.Null(zem.GetComponent<CharacterSkin>()!.Texture);
+        var worn = pib.FindDeep("Body")!.GetComponent<QuadRenderer>()!.EffectiveTexture!;
+        Assert.Equal(skin.Pixels.ToArray(), worn.Pixels.ToArray());
+        Assert.Equal(new Color32(255, 0, 255, 255), worn.GetPixel(worn.Width / 2, worn.Height / 2));
+        Assert.NotSame(worn, pib.FindDeep("Head")!.GetComponent<QuadRenderer>()!.EffectiveTexture);
+        var zem = game.Engine.Scenes.FindObjectsOfType<CharacterSkin>().Single(s => s.Node.Name == "CHA_Zem");
+        Assert.Null(zem.Texture);
     }
 
     [Fact]
@@ -113,6 +118,22 @@ public sealed class SkinTests
 
         Assert.False(TextureUtils.SaveToFile(new Texture2D(2, 2), path));
         Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
+    }
+
+    /// <summary>The editor's surface over a draw area one unit per pixel of the character's picture, centred on the origin.</summary>
+    private static TextureEditor PaintingSurface(Stage.Engine engine, EditorConfigEntry entry)
+    {
+        var picture = engine.Resources.Load<Texture2D>(TextureEditor.Prefix + entry.Texture);
+        var editor = engine.Scenes.CreateNode("Editor");
+        var drawArea = engine.Scenes.CreateNode("DrawArea", editor);
+        drawArea.AddComponent<Stage.UI.UITexture>().SetSize(picture.Width, picture.Height);
+        engine.Scenes.CreateNode("AttachRoot", drawArea);
+        var surface = editor.AddComponent<TextureEditor>();
+        string stamps = TextureEditor.Prefix + "Stamps/";
+        surface.SetStampTemplates(engine.Resources.LoadTemplate(stamps + "Pen"), engine.Resources.LoadTemplate(stamps + "ThinBrush"),
+            engine.Resources.LoadTemplate(stamps + "ThickBrush"), engine.Resources.LoadTemplate(stamps + "Eraser"));
+        surface.Edit(entry, null);
+        return surface;
     }
 
     private static SceneNode Character(ObjectsTestEngine run, string name)
