@@ -177,7 +177,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Engine module {module.GetType().Name} failed: {e}");
+            Guard.Fail(e, $"Engine module {module.GetType().Name}", null);
         }
     }
 
@@ -278,7 +278,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Engine module {m.GetType().Name} failed on a destroyed node: {e}");
+                Guard.Fail(e, $"Engine module {m.GetType().Name} (node destroyed)", node);
             }
         }
     }
