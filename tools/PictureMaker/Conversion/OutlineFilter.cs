@@ -25,12 +25,7 @@ public static class OutlineFilter
             new XAttribute("width", pictureWidth),
             new XAttribute("height", pictureHeight),
             new XAttribute("color-interpolation-filters", "sRGB"));
-        var reach = (int)MathF.Ceiling(width + 0.5f);
-        filter.Add(
-            Primitive("feConvolveMatrix", "SourceAlpha", "reach", ("order", (2 * reach + 1).ToString(CultureInfo.InvariantCulture)),
-                ("kernelMatrix", Kernel(width, reach)), ("divisor", "1"), ("edgeMode", "none")),
-            new XElement(Svg + "feComponentTransfer", new XAttribute("in", "reach"), new XAttribute("result", "grown"),
-                new XElement(Svg + "feFuncA", new XAttribute("type", "table"), new XAttribute("tableValues", "0 1"))));
+        GrowAlpha(filter, width);
         if (color is null)
         {
             // Darker: saturation up by a fifth, brightness times 'darken', then a quarter of the way to a deep plum.
@@ -63,20 +58,50 @@ public static class OutlineFilter
         return filter;
     }
 
-    /// <summary>A disc: each cell weighs how far the outline reaches past it, so the rim comes out soft.</summary>
-    private static string Kernel(float width, int reach)
+    /// <summary>
+    /// The alpha grown by the width, close to round: one-pixel steps, some square and some a cross, make an octagon;
+    /// the mean of a fuller and a leaner octagon comes within a fraction of a pixel of the disc all round.
+    /// </summary>
+    private static void GrowAlpha(XElement filter, float width)
     {
-        var text = new StringBuilder();
-        for (var dy = -reach; dy <= reach; dy++)
-        {
-            for (var dx = -reach; dx <= reach; dx++)
-            {
-                var weight = Math.Clamp(width + 1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                text.Append(JsonToSvg.Fmt(weight)).Append(dx < reach ? " " : dy < reach ? "  " : "");
-            }
-        }
+        var steps = Math.Max(1, (int)MathF.Round(width));
+        var ideal = 2f * steps * (1f - 1f / MathF.Sqrt(2f));
+        var fuller = Math.Clamp((int)MathF.Floor(ideal), 0, steps);
+        var leaner = Math.Clamp(fuller + 1, 0, steps);
+        Octagon(filter, steps, fuller, "fuller");
+        Octagon(filter, steps, leaner, "leaner");
+        filter.Add(Arithmetic("fuller", "leaner", "mean", 0.5f, 0.5f));
 
-        return text.ToString();
+        // The octagons still reach a little past the disc where the edge runs at a slant: the faintest two sevenths go.
+        filter.Add(new XElement(
+            Svg + "feComponentTransfer",
+            new XAttribute("in", "mean"),
+            new XAttribute("result", "grown"),
+            new XElement(Svg + "feFuncA", new XAttribute("type", "table"), new XAttribute("tableValues", "0 0 0 0.2 0.4 0.6 0.8 1"))));
+    }
+
+    private static void Octagon(XElement filter, int steps, int crosses, string result)
+    {
+        var input = "SourceAlpha";
+        for (var i = 0; i < steps; i++)
+        {
+            var output = i == steps - 1 ? result : $"{result}{i}";
+
+            // Crosses spread through the run rather than bunched at one end; the order does not change the octagon.
+            if ((i + 1) * crosses / steps > i * crosses / steps)
+            {
+                filter.Add(
+                    Primitive("feMorphology", input, output + "x", ("operator", "dilate"), ("radius", "1 0")),
+                    Primitive("feMorphology", input, output + "y", ("operator", "dilate"), ("radius", "0 1")),
+                    new XElement(Svg + "feBlend", new XAttribute("in", output + "x"), new XAttribute("in2", output + "y"), new XAttribute("mode", "lighten"), new XAttribute("result", output)));
+            }
+            else
+            {
+                filter.Add(Primitive("feMorphology", input, output, ("operator", "dilate"), ("radius", "1")));
+            }
+
+            input = output;
+        }
     }
 
     private static XElement Primitive(string name, string input, string result, params (string Name, string Value)[] attributes)

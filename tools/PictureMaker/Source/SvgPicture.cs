@@ -75,7 +75,7 @@ public sealed partial class SvgPicture
         var pivot = Point(root, file, new Vector2(width / 2f, height / 2f));
         var tile = (string?)root.Attribute(Plk + "tile") == "true";
         var parts = new List<SvgPart>();
-        foreach (var group in root.Elements().Where(e => e.Attribute(Plk + "part") is not null))
+        foreach (var group in root.Elements().Where(IsPart))
         {
             var partName = (string)group.Attribute(Plk + "part")!;
             if (!PartName().IsMatch(partName))
@@ -99,32 +99,52 @@ public sealed partial class SvgPicture
         return new SvgPicture(name, file, document, width, height, pivot, tile, parts);
     }
 
-    /// <summary>The SVG text that draws only the named part (shown even when the whole picture hides it); null part: the whole picture.</summary>
-    public string TextFor(SvgPart? part)
+    /// <summary>
+    /// What draws the named part (shown even when the whole picture hides it), or with a null part the whole picture:
+    /// each top-level group alone, its filter taken off to be laid on its finished drawing. Svg.Skia leaves out the
+    /// clips inside a filtered group, so the group is drawn first and filtered after.
+    /// </summary>
+    public IReadOnlyList<SvgLayer> LayersFor(SvgPart? part)
     {
-        if (part is null)
+        var root = _document.Root!;
+        var drawn = root.Elements()
+            .Where(e => e.Name.LocalName != "defs")
+            .Where(e => part is null ? !IsPart(e) || !IsHidden(e) : (string?)e.Attribute(Plk + "part") == part.Name)
+            .ToList();
+        var layers = new List<SvgLayer>();
+        foreach (var element in drawn)
         {
-            return _document.ToString(SaveOptions.DisableFormatting);
-        }
-
-        var copy = new XDocument(_document);
-        foreach (var group in copy.Root!.Elements().Where(e => e.Attribute(Plk + "part") is not null).ToList())
-        {
-            if ((string)group.Attribute(Plk + "part")! != part.Name)
-            {
-                group.Remove();
-                continue;
-            }
-
+            var copy = new XElement(root.Name, root.Attributes(), root.Elements().Where(e => e.Name.LocalName == "defs"));
+            var group = new XElement(element);
             group.Attribute("display")?.Remove();
             if (group.Attribute("style") is { } style)
             {
                 style.Value = HiddenStyle().Replace(style.Value, "");
             }
+
+            XElement? filter = null;
+            if (group.Attribute("filter") is { } reference)
+            {
+                filter = FindFilter(reference.Value);
+                reference.Remove();
+            }
+
+            copy.Add(group);
+            layers.Add(new SvgLayer(copy.ToString(SaveOptions.DisableFormatting), filter));
         }
 
-        return copy.ToString(SaveOptions.DisableFormatting);
+        return layers;
     }
+
+    private XElement FindFilter(string reference)
+    {
+        var match = FilterReference().Match(reference);
+        var id = match.Success ? match.Groups[1].Value : "";
+        return _document.Descendants(XName.Get("filter", SvgNamespace)).FirstOrDefault(f => (string?)f.Attribute("id") == id)
+            ?? throw new SourceException(File, $"filter '{reference}' names no <filter> in the file");
+    }
+
+    private static bool IsPart(XElement element) => element.Attribute(Plk + "part") is not null;
 
     /// <summary>Hidden as drawing programs hide a layer: display="none" or style="display:none".</summary>
     private static bool IsHidden(XElement group) =>
@@ -166,6 +186,9 @@ public sealed partial class SvgPicture
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9]*$")]
     private static partial Regex PartName();
+
+    [GeneratedRegex(@"^\s*url\(\s*#([^)\s]+)\s*\)\s*$")]
+    private static partial Regex FilterReference();
 
     [GeneratedRegex(@"display\s*:\s*none\s*;?")]
     private static partial Regex HiddenStyle();
