@@ -42,6 +42,9 @@ public sealed class BuilderTests : IDisposable
         var error = Assert.Single(report.Errors);
         Assert.Contains("Egg.svg: not valid XML", error, StringComparison.Ordinal);
         Assert.True(File.Exists(Out("Kitchen/Pea.png")));
+
+        File.WriteAllText(Art("Kitchen/Bean.json"), "{}");
+        Assert.Contains(PictureBuilder.Build(Art(""), Out(""), prune: false).Errors, e => e.Contains("Bean.json: an old JSON description", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -39,9 +39,13 @@ public static class PictureBuilder
             }
         });
 
+        // A JSON description from before the sources were SVG would otherwise be passed over without a word.
+        var stale = Directory.EnumerateFiles(sourcesFolder, "*.json", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Select(f => $"{f}: an old JSON description, no longer drawn; convert it to SVG (tools/PictureMaker/README.md)");
         return (
             results.OrderBy(r => r.Key).Select(r => r.Value).ToList(),
-            errors.OrderBy(e => e.Key).Select(e => e.Value).ToList());
+            errors.OrderBy(e => e.Key).Select(e => e.Value).Concat(stale).ToList());
     }
 
     /// <summary>The files a picture is written as, by path below the output folder, with their contents.</summary>
