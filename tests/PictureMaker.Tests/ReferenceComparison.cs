@@ -14,28 +14,69 @@ internal static class ReferenceComparison
     /// <summary>How far an alpha-weighted channel may stray (out of 255).</summary>
     public const int ColourTolerance = 32;
 
-    /// <summary>The pixels (x, y) that differ visibly; null when the sizes differ or the PNG is unreadable.</summary>
+    /// <summary>How far apart in size a part cropped to what it draws may be: its faintest rim may reach a pixel further.</summary>
+    public const int SizeSlack = 2;
+
+    /// <summary>
+    /// The pixels (x, y) that differ visibly, with the reference laid where it fits best when the sizes differ by a
+    /// pixel or two; null when the sizes differ more or the PNG is unreadable.
+    /// </summary>
     public static List<(int X, int Y)>? Differences(RenderedImage image, byte[] png)
     {
         var reference = PngFiles.Decode(png);
-        if (reference is null || reference.Width != image.Width || reference.Height != image.Height)
+        if (reference is null || Math.Abs(reference.Width - image.Width) > SizeSlack || Math.Abs(reference.Height - image.Height) > SizeSlack)
         {
             return null;
         }
 
-        var found = new List<(int X, int Y)>();
-        for (var y = 0; y < image.Height; y++)
+        List<(int X, int Y)>? best = null;
+        var dw = image.Width - reference.Width;
+        var dh = image.Height - reference.Height;
+        for (var oy = Math.Min(0, dh); oy <= Math.Max(0, dh); oy++)
         {
-            for (var x = 0; x < image.Width; x++)
+            for (var ox = Math.Min(0, dw); ox <= Math.Max(0, dw); ox++)
             {
-                if (!AnyNeighbourAlike(image, reference.Data, x, y))
+                var laid = Lay(reference.Data, reference.Width, reference.Height, image.Width, image.Height, ox, oy);
+                var found = new List<(int X, int Y)>();
+                for (var y = 0; y < image.Height; y++)
                 {
-                    found.Add((x, y));
+                    for (var x = 0; x < image.Width; x++)
+                    {
+                        if (!AnyNeighbourAlike(image, laid, x, y))
+                        {
+                            found.Add((x, y));
+                        }
+                    }
+                }
+
+                if (best is null || found.Count < best.Count)
+                {
+                    best = found;
                 }
             }
         }
 
-        return found;
+        return best;
+    }
+
+    /// <summary>The reference's pixels on a transparent canvas of the image's size, its top left at (ox, oy).</summary>
+    private static byte[] Lay(byte[] pixels, int width, int height, int toWidth, int toHeight, int ox, int oy)
+    {
+        var laid = new byte[toWidth * toHeight * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var tx = x + ox;
+                var ty = y + oy;
+                if (tx >= 0 && ty >= 0 && tx < toWidth && ty < toHeight)
+                {
+                    Array.Copy(pixels, (y * width + x) * 4, laid, (ty * toWidth + tx) * 4, 4);
+                }
+            }
+        }
+
+        return laid;
     }
 
     private static bool AnyNeighbourAlike(RenderedImage image, byte[] reference, int x, int y)

@@ -20,7 +20,7 @@ public class ReferencePictureTests
         Assert.Empty(errors);
         var compared = 0;
         var problems = new List<string>();
-        foreach (var image in pictures.Select(p => p.Whole))
+        foreach (var image in pictures.SelectMany(p => p.Images))
         {
             var file = Path.Combine(ReferenceFolder, image.Path + ".png");
             if (!File.Exists(file))
@@ -33,7 +33,7 @@ public class ReferencePictureTests
             var patch = differences?.GroupBy(d => (d.X / Block, d.Y / Block)).FirstOrDefault(g => g.Count() > Block * Block / 3);
             if (differences is null)
             {
-                problems.Add($"{image.Path}: not the reference's size");
+                problems.Add($"{image.Path}: not near the reference's size");
             }
             else if (patch is not null)
             {
@@ -48,13 +48,15 @@ public class ReferencePictureTests
     [Fact]
     public void APatchThatChanged_IsFound_AndAnEdgeMovedByAPixel_IsNot()
     {
-        var picture = Pictures.Render(Square(8, "#3080C0")).Whole;
-        var png = PngFiles.Encode(picture);
+        var png = PngFiles.Encode(Pictures.Render(Square(32, 8, "#3080C0")).Whole);
 
-        Assert.Empty(ReferenceComparison.Differences(Pictures.Render(Square(9, "#3080C0")).Whole, png)!);
-        Assert.Equal(16 * 16, ReferenceComparison.Differences(Pictures.Render(Square(8, "#C03030")).Whole, png)!.Count);
+        Assert.Empty(ReferenceComparison.Differences(Pictures.Render(Square(32, 9, "#3080C0")).Whole, png)!);
+        Assert.Empty(ReferenceComparison.Differences(Pictures.Render(Square(34, 10, "#3080C0")).Whole, png)!);
+        Assert.Equal(16 * 16, ReferenceComparison.Differences(Pictures.Render(Square(32, 8, "#C03030")).Whole, png)!.Count);
+        Assert.Null(ReferenceComparison.Differences(Pictures.Render(Square(40, 8, "#3080C0")).Whole, png));
     }
 
-    private static string Square(int left, string colour) =>
-        $"""<svg xmlns="http://www.w3.org/2000/svg" width="32" height="32"><rect x="{left}" y="8" width="16" height="16" fill="{colour}"/></svg>""";
+    /// <summary>A square picture of the side with a 16-pixel square at (left, 8).</summary>
+    private static string Square(int side, int left, string colour) =>
+        $"""<svg xmlns="http://www.w3.org/2000/svg" width="{side}" height="{side}"><rect x="{left}" y="8" width="16" height="16" fill="{colour}"/></svg>""";
 }
