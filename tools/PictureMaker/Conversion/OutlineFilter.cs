@@ -59,17 +59,30 @@ public static class OutlineFilter
     }
 
     /// <summary>
-    /// The alpha grown by the width, close to round: one-pixel steps, some square and some a cross, make an octagon;
-    /// the mean of a fuller and a leaner octagon comes within a fraction of a pixel of the disc all round.
+    /// The alpha grown by the width, close to round. A square step and a cross step of one pixel each, repeated, make an
+    /// octagon; the mean of a fuller one (one more square) and a leaner one (one more cross) comes within a fraction of
+    /// a pixel of the disc all round. Both grow from the same octagon one step short, drawn once.
     /// </summary>
     private static void GrowAlpha(XElement filter, float width)
     {
         var steps = Math.Max(1, (int)MathF.Round(width));
-        var ideal = 2f * steps * (1f - 1f / MathF.Sqrt(2f));
-        var fuller = Math.Clamp((int)MathF.Floor(ideal), 0, steps);
-        var leaner = Math.Clamp(fuller + 1, 0, steps);
-        Octagon(filter, steps, fuller, "fuller");
-        Octagon(filter, steps, leaner, "leaner");
+        var crosses = Math.Clamp((int)MathF.Floor(2f * steps * (1f - 1f / MathF.Sqrt(2f))), 0, steps - 1);
+        var squares = steps - 1 - crosses;
+        var input = "SourceAlpha";
+        if (squares > 0)
+        {
+            filter.Add(Primitive("feMorphology", input, "squares", ("operator", "dilate"), ("radius", squares.ToString(CultureInfo.InvariantCulture))));
+            input = "squares";
+        }
+
+        for (var i = 0; i < crosses; i++)
+        {
+            Cross(filter, input, $"cross{i}");
+            input = $"cross{i}";
+        }
+
+        filter.Add(Primitive("feMorphology", input, "fuller", ("operator", "dilate"), ("radius", "1")));
+        Cross(filter, input, "leaner");
         filter.Add(Arithmetic("fuller", "leaner", "mean", 0.5f, 0.5f));
 
         // The octagons still reach a little past the disc where the edge runs at a slant: the faintest two sevenths go.
@@ -80,29 +93,11 @@ public static class OutlineFilter
             new XElement(Svg + "feFuncA", new XAttribute("type", "table"), new XAttribute("tableValues", "0 0 0 0.2 0.4 0.6 0.8 1"))));
     }
 
-    private static void Octagon(XElement filter, int steps, int crosses, string result)
-    {
-        var input = "SourceAlpha";
-        for (var i = 0; i < steps; i++)
-        {
-            var output = i == steps - 1 ? result : $"{result}{i}";
-
-            // Crosses spread through the run rather than bunched at one end; the order does not change the octagon.
-            if ((i + 1) * crosses / steps > i * crosses / steps)
-            {
-                filter.Add(
-                    Primitive("feMorphology", input, output + "x", ("operator", "dilate"), ("radius", "1 0")),
-                    Primitive("feMorphology", input, output + "y", ("operator", "dilate"), ("radius", "0 1")),
-                    new XElement(Svg + "feBlend", new XAttribute("in", output + "x"), new XAttribute("in2", output + "y"), new XAttribute("mode", "lighten"), new XAttribute("result", output)));
-            }
-            else
-            {
-                filter.Add(Primitive("feMorphology", input, output, ("operator", "dilate"), ("radius", "1")));
-            }
-
-            input = output;
-        }
-    }
+    private static void Cross(XElement filter, string input, string result) =>
+        filter.Add(
+            Primitive("feMorphology", input, result + "x", ("operator", "dilate"), ("radius", "1 0")),
+            Primitive("feMorphology", input, result + "y", ("operator", "dilate"), ("radius", "0 1")),
+            new XElement(Svg + "feBlend", new XAttribute("in", result + "x"), new XAttribute("in2", result + "y"), new XAttribute("mode", "lighten"), new XAttribute("result", result)));
 
     private static XElement Primitive(string name, string input, string result, params (string Name, string Value)[] attributes)
     {
