@@ -6,7 +6,7 @@ namespace Qim.Plinkets.PictureMaker;
 /// <summary>PictureMaker &lt;sources folder&gt; &lt;output folder&gt; [--sheet FILE] [--prune]</summary>
 public static class Program
 {
-    private const string Usage = "usage: PictureMaker <sources folder> <output folder> [--sheet FILE] [--prune], or PictureMaker --convert <folder of JSON descriptions>";
+    private const string Usage = "usage: PictureMaker <sources folder> <output folder> [--sheet FILE] [--prune]";
 
     public static int Main(string[] args)
     {
@@ -23,8 +23,6 @@ public static class Program
                 case "--prune":
                     prune = true;
                     break;
-                case "--convert" when i + 1 < args.Length:
-                    return Convert(args[++i]);
                 case var flag when flag.StartsWith("--", StringComparison.Ordinal):
                     Log.Error($"unknown option '{flag}'. {Usage}");
                     return 2;
@@ -80,24 +78,5 @@ public static class Program
         }
 
         return report.Errors.Count == 0 ? 0 : 1;
-    }
-
-    /// <summary>Turns the old JSON shape descriptions below the folder into SVG sources, in place.</summary>
-    private static int Convert(string folder)
-    {
-        try
-        {
-            foreach (var file in Conversion.JsonToSvg.ConvertFolder(folder))
-            {
-                Log.Info($"converted {file}");
-            }
-
-            return 0;
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or System.Text.Json.JsonException or KeyNotFoundException)
-        {
-            Log.Error($"conversion stopped: {e.Message}");
-            return 1;
-        }
     }
 }
