@@ -12,6 +12,7 @@ public class SourceTests
     [InlineData("<svg " + Svg + "width=\"10.5\" height=\"10\"/>", "'width' must be a whole number of pixels from 1 to 4096, found '10.5'")]
     [InlineData("<svg " + Svg + "width=\"10\" height=\"5000\"/>", "'height' must be a whole number")]
     [InlineData("<svg " + Svg + "width=\"10\" height=\"10\" plk:pivot=\"5\"/>", "pivot '5' must be two numbers")]
+    [InlineData("<svg " + Svg + "width=\"10\" height=\"10\" viewBox=\"0 0 20 20\"/>", "'viewBox' must be \"0 0 10 10\"")]
     [InlineData("<svg " + Svg + "width=\"10\" height=\"10\"><g plk:part=\"Head\"/><g plk:part=\"Head\"/></svg>", "part name 'Head' is used twice")]
     [InlineData("<svg " + Svg + "width=\"10\" height=\"10\"><g plk:part=\"Left hand\"/></svg>", "part name 'Left hand' must be letters and digits")]
     [InlineData("<svg " + Svg + "width=\"10\" height=\"10\" plk:tile=\"true\"><g plk:part=\"Head\"/></svg>", "a tile is one picture and cannot have parts")]
@@ -35,7 +36,7 @@ public class SourceTests
     [Fact]
     public void SizePivotAndPartsWithoutPivots_FallBackToThePicture()
     {
-        var picture = SvgPicture.Read("<svg " + Svg + "width=\"40px\" height=\"20\"><g plk:part=\"Body\"/><g plk:part=\"Head\" display=\"none\"/></svg>", "P.svg", "P");
+        var picture = SvgPicture.Read("<svg " + Svg + "width=\"40px\" height=\"20\" viewBox=\"0.0 0 40 20\"><g plk:part=\"Body\"/><g plk:part=\"Head\" display=\"none\"/></svg>", "P.svg", "P");
 
         Assert.Equal((40, 20), (picture.Width, picture.Height));
         Assert.Equal(new System.Numerics.Vector2(20, 10), picture.Pivot);

@@ -72,6 +72,14 @@ public sealed partial class SvgPicture
 
         var width = Side(root, "width", file);
         var height = Side(root, "height", file);
+        var viewBox = ((string?)root.Attribute("viewBox") ?? $"0 0 {width} {height}").Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+        float[] expected = [0f, 0f, width, height];
+        if (viewBox.Length != 4 || viewBox.Where((v, i) => !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || n != expected[i]).Any())
+        {
+            // Pivots are in drawing units; they are pixels only while the view box is the picture itself.
+            throw new SourceException(file, $"'viewBox' must be \"0 0 {width} {height}\" (the picture's own size), found '{string.Join(' ', viewBox)}'");
+        }
+
         var pivot = Point(root, file, new Vector2(width / 2f, height / 2f));
         var tile = (string?)root.Attribute(Plk + "tile") == "true";
         var parts = new List<SvgPart>();
