@@ -1,5 +1,3 @@
-using Stage.Mathematics;
-
 namespace Qim.Plinkets.PictureMaker.Build;
 
 /// <summary>
@@ -21,16 +19,6 @@ public sealed class Canvas
 
     /// <summary>Premultiplied red, green, blue, alpha per pixel, rows top to bottom.</summary>
     public float[] Pixels { get; }
-
-    public float AlphaAt(int x, int y) => Pixels[(y * Width + x) * 4 + 3];
-
-    /// <summary>Straight-alpha colour of one pixel.</summary>
-    public Color ColorAt(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        var a = Pixels[i + 3];
-        return a <= 0f ? Color.Clear : new Color(Pixels[i] / a, Pixels[i + 1] / a, Pixels[i + 2] / a, a);
-    }
 
     /// <summary>Lays another canvas of the same size over this one.</summary>
     public void Composite(Canvas top)
