@@ -38,6 +38,8 @@ internal static class GameRun
         using var window = GameWindow.Open(new WindowOptions
         {
             MaxFrames = options.Frames,
+            // A run counted in frames is counted in game time too: each frame is one 60th of a second.
+            FixedFrameDelta = options.Frames is null ? null : 1f / WindowOptions.DefaultFrameRate,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Pointer = new ScriptedPointer(options.Strokes),
         });

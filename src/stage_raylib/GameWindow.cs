@@ -160,7 +160,7 @@ public sealed class GameWindow : IDisposable
 
     private void RunFrame(Engine engine, bool tick, bool capture)
     {
-        float dt = Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameDelta);
+        float dt = _options.FixedFrameDelta ?? Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameDelta);
         SyncDevice(engine.Device);
         ApplyFrameRate(engine.Device.TargetFrameRate);
         if (tick)

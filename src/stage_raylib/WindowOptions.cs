@@ -22,6 +22,12 @@ public sealed class WindowOptions
     /// <summary>Save the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Seconds each frame tells the engine, whatever the clock says; null for the real frame time. Unattended runs
+    /// set it so that a scripted drag and what follows it play the same on a fast machine and a crowded one.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
+
     /// <summary>Taps and drags played in place of the mouse; for unattended runs.</summary>
     public ScriptedPointer Pointer { get; init; } = ScriptedPointer.None;
 }
