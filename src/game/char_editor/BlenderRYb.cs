@@ -6,18 +6,10 @@ namespace Qim.Plinkets.CharEditor;
 /// <summary>Conversions between RGB and the red-yellow-blue paint space, and mixing in it.</summary>
 public static class BlenderRYb
 {
-    // Row index = 4 × blue + 2 × red + yellow, each corner 0 or 1.
-    private static readonly (float R, float G, float B)[] Corners =
-    {
-        (1f, 1f, 1f),
-        (1f, 1f, 0f),
-        (1f, 0f, 0f),
-        (1f, 0.5f, 0f),
-        (0.163f, 0.373f, 0.6f),
-        (0f, 0.66f, 0.2f),
-        (0.5f, 0f, 0.5f),
-        (0.2f, 0.094f, 0f),
-    };
+    // The RYB cube's corners by channel; row index = 4 × blue + 2 × red + yellow, each corner 0 or 1.
+    private static readonly float[] CornerR = { 1f, 1f, 1f, 1f, 0.163f, 0f, 0.5f, 0.2f };
+    private static readonly float[] CornerG = { 1f, 1f, 0f, 0.5f, 0.373f, 0.66f, 0f, 0.094f };
+    private static readonly float[] CornerB = { 1f, 0f, 0f, 0f, 0.6f, 0.2f, 0.5f, 0f };
 
     public static float CubicInt(float t, float a, float b) => a + t * t * (3f - 2f * t) * (b - a);
 
@@ -62,7 +54,7 @@ public static class BlenderRYb
         var tr = CubicInt(ryb.r, 0f, 1f);
         var ty = CubicInt(ryb.y, 0f, 1f);
         var tb = CubicInt(ryb.b, 0f, 1f);
-        return new Color(Channel(c => c.R, tr, ty, tb), Channel(c => c.G, tr, ty, tb), Channel(c => c.B, tr, ty, tb), 1f);
+        return new Color(Channel(CornerR, tr, ty, tb), Channel(CornerG, tr, ty, tb), Channel(CornerB, tr, ty, tb), 1f);
     }
 
     internal static RYB FullStrength(RYB m)
@@ -72,9 +64,9 @@ public static class BlenderRYb
     }
 
     // Along blue for the four red-yellow corners, then along yellow, then along red.
-    private static float Channel(Func<(float R, float G, float B), float> of, float tr, float ty, float tb)
+    private static float Channel(float[] corner, float tr, float ty, float tb)
     {
-        float Blue(int k) => Lerp(of(Corners[k]), of(Corners[k + 4]), tb);
+        float Blue(int k) => Lerp(corner[k], corner[k + 4], tb);
         return Lerp(Lerp(Blue(0), Blue(1), ty), Lerp(Blue(2), Blue(3), ty), tr);
     }
 
