@@ -65,7 +65,7 @@ public class GardenTests : IDisposable
 
     private sealed record Bed(HeapController Heap, SlotDropDetector Shovel, SlotDropDetector Seed, SlotDropDetector Can, StatesContainer Earth, SceneNode Pivot);
 
-    private Bed MakeBed()
+    private Bed MakeBed(bool start = true)
     {
         var templates = _world.Node("BushTemplates", active: false);
         var bush = _world.Node("CarrotBush", templates);
@@ -87,7 +87,11 @@ public class GardenTests : IDisposable
         SceneData.Set(heap, "_bushBlueprints", new List<SceneNode?> { bush });
         node.SetActive(true);
         _watched = heap;
-        heap.ManualStart();
+        if (start)
+        {
+            heap.ManualStart();
+        }
+
         _world.Tick();
         _changes.Clear();
         return new Bed(heap, shovel, seed, can, earth, pivot);
@@ -231,16 +235,23 @@ public class GardenTests : IDisposable
 
         NewWorld();
         _changes.Clear();
-        var again = MakeBed();
-        _changes.Clear();
+        var again = MakeBed(start: false);
         again.Heap.State = saved;
-        again.Heap.ManualStart();
+        ManualStartAsTheRestoreDoes();
 
         AssertStep(again, step);
         Assert.Equal(new[] { (step, step) }, _changes);
         if (step == HeapState.Planted)
         {
             Assert.Equal("CarrotGreenSprout", Plants(again)[0].Name);
+        }
+    }
+
+    private void ManualStartAsTheRestoreDoes()
+    {
+        foreach (var sceneObject in _world.Engine.Scenes.FindObjectsOfType<MotorDI.SceneObjectBinding.SceneObject>())
+        {
+            sceneObject.Node.SendMessage(PrefstoreStateSerializer.ManualStartMessage);
         }
     }
 
@@ -251,7 +262,7 @@ public class GardenTests : IDisposable
     [InlineData(12L)]
     public void ARestoredSeedTheRulesDoNotKnow_LeavesTheBedDugAndUnplanted(object seed)
     {
-        var bed = MakeBed();
+        var bed = MakeBed(start: false);
         using var log = new LogCapture();
         bed.Heap.State = new ObjectState { ["State"] = 2L, ["Seed"] = seed };
         bed.Heap.ManualStart();

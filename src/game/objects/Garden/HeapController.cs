@@ -53,6 +53,7 @@ public class HeapController : InteractiveObjectController, IStateSerializable, I
 
     private string _seedName = NoSeed;
     private StatesContainer? _digStates;
+    private bool _manualStarted;
 
     /// <summary>Raised at the end of every change of any bed, also when it is rebuilt in the state it had.</summary>
     public static event HeapStateChanged? OnHeapStateChangedCallback;
@@ -129,8 +130,18 @@ public class HeapController : InteractiveObjectController, IStateSerializable, I
         }
     }
 
-    /// <summary>Rebuilds the slots, earth and plant of the restored state.</summary>
-    public void ManualStart() => ChangeState(_heapState);
+    /// <summary>Rebuilds the slots, earth and plant of the restored state, once per load.</summary>
+    public void ManualStart()
+    {
+        // The restore's message reaches the bed once per component on its scene object.
+        if (_manualStarted)
+        {
+            return;
+        }
+
+        _manualStarted = true;
+        ChangeState(_heapState);
+    }
 
     public MovableObject? Generate(string item)
     {
