@@ -206,6 +206,34 @@ public class GardenTests : IDisposable
     }
 
     [Fact]
+    public void ABedWrittenAsData_FindsItsSlotsPivotAndBushes()
+    {
+        _world.WriteResource("Garden/CarrotBush.template.json", """{ "name": "CarrotBush" }""");
+        _world.WriteResource("Garden/Bed.template.json", """
+            { "name": "Bed", "components": [
+                { "type": "Qim.Plinkets.Manipulation.StatesContainers.StatesContainer", "fields": { "_states": [ { "ref": "./HoleNotDig" }, { "ref": "./HoleDig" } ] } },
+                { "type": "Qim.Plinkets.Garden.HeapController", "fields": {
+                    "_shovelSlot": { "ref": "./ShovelSlot" }, "_seedSlot": { "ref": "./SeedSlot" }, "_wateringCanSlot": { "ref": "./CanSlot" },
+                    "_plantPivot": { "ref": "./PlantPivot" }, "_bushBlueprints": [ { "template": "Garden/CarrotBush" } ], "_heapState": "Digged" } } ],
+              "children": [
+                { "name": "HoleNotDig" }, { "name": "HoleDig", "active": false }, { "name": "PlantPivot" },
+                { "name": "ShovelSlot", "components": [ { "type": "Qim.Plinkets.Manipulation.Drop.SlotDropDetector" } ] },
+                { "name": "SeedSlot", "components": [ { "type": "Qim.Plinkets.Manipulation.Drop.SlotDropDetector" } ] },
+                { "name": "CanSlot", "components": [ { "type": "Qim.Plinkets.Manipulation.Drop.SlotDropDetector" } ] } ] }
+            """);
+        var bed = _world.Engine.Instantiate(_world.Engine.Resources.LoadTemplate("Garden/Bed")).GetComponent<HeapController>()!;
+        _watched = bed;
+        Assert.Equal(HeapState.Digged, bed.HeapState);
+        bed.State = new ObjectState { ["State"] = 3L, ["Seed"] = "Carrot" };
+        bed.ManualStart();
+
+        Assert.Equal(HeapState.Grown, bed.HeapState);
+        Assert.Equal("HoleDig", bed.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.StartsWith("CarrotBush", Assert.Single(bed.PlantPivot!.Children).Name, StringComparison.Ordinal);
+        Assert.Equal(new[] { (HeapState.Grown, HeapState.Grown) }, _changes);
+    }
+
+    [Fact]
     public void ANewBed_SavesStepZeroAndNoSeed()
     {
         var state = MakeBed().Heap.State!;
