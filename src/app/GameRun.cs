@@ -33,6 +33,7 @@ internal static class GameRun
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Pointer = new ScriptedPointer(options.Strokes),
+            FitToMonitor = options.Strokes.Count == 0 && options.ScreenshotPath is null,
         });
 
         try
