@@ -55,7 +55,7 @@ internal static class GameRun
             LogToFile = true,
         });
         window.SyncDevice(engine.Device);
-        window.AddDrawer(new SkyBackdrop());
+        window.AddDrawer(new SkyBackdrop(engine));
         using var fonts = new Stage.Raylib.UI.RaylibFontLibrary(engine.Resources.ResourcesRoot);
         using var sceneDrawer = new Stage.Raylib.Rendering.RaylibSceneDrawer(engine, fonts);
         window.AddDrawer(sceneDrawer);
