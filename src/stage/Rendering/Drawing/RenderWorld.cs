@@ -35,6 +35,9 @@ public sealed class RenderWorld : EngineModule
 
     public DebugLineStore DebugLines { get; private set; } = null!;
 
+    /// <summary>Whether <see cref="ContactShadow"/>s show; the device profile turns them off where shadows are not drawn.</summary>
+    public bool ContactShadows { get; set; } = true;
+
     /// <summary>Measures text for bounds and layout; a back end with real fonts replaces the estimate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
 
