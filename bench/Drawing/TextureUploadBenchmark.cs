@@ -15,7 +15,6 @@ namespace Plinkets.Bench.Drawing;
 /// does it (levels made on the CPU, one upload each) beside asking the GPU to make them after a plain upload.
 /// Needs a display.
 /// </summary>
-[InProcess]
 [SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, iterationCount: 10)]
 public class TextureUploadBenchmark
 {
