@@ -26,6 +26,11 @@ internal static class BenchWindow
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(0);
         Rl.InitWindow(Width, Height, "Plinkets drawing benchmark");
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The drawing benchmarks could not open their window on display " + Environment.GetEnvironmentVariable("DISPLAY"));
+        }
+
         Rl.SetTargetFPS(0);
     }
 }

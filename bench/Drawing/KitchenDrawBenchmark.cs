@@ -1,68 +1,81 @@
 using BenchmarkDotNet.Attributes;
+using Plinkets.Bench.Game;
 using Stage;
 using Stage.Logging;
 using Stage.Raylib;
 using Stage.Raylib.Rendering;
 using Stage.Rendering;
-using Plinkets.Bench.Game;
 using Rl = Raylib_cs.Raylib;
 
 namespace Plinkets.Bench.Drawing;
 
 /// <summary>
-/// One frame of the kitchen in a 1280x720 window, drawn by the game's scene drawer (sky backdrop first, as the
-/// program does), beside a bare Raylib-cs loop drawing the same quads with the same pictures. The ratio column is
-/// time per frame against the bare loop; frame rate is its inverse. Needs a display.
+/// One frame of the kitchen in a 1280x720 window, drawn by the game (sky backdrop, then the scene drawer, as the
+/// program adds them), beside a bare Raylib-cs loop drawing the same quads with the same pictures. The ratio column
+/// is time per frame against the bare loop; frame rate is its inverse. Each side runs in its own process, on the
+/// thread that opened its window (a GL context answers only there). Needs a display.
 /// </summary>
-[InProcess]
 public class KitchenDrawBenchmark
 {
-    private string _data = null!;
-    private Engine _engine = null!;
-    private SkyBackdrop _sky = null!;
-    private RaylibSceneDrawer _drawer = null!;
-    private BareQuadScene _bare = null!;
+    // One kitchen and one window per process, made on first use and kept to its end.
+    private static readonly Lazy<Rig> Shared = new(Rig.Make);
+    private Rig _rig = null!;
     private long _frame;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        Log.ConsoleEnabled = false;
-        _data = Path.Combine(Path.GetTempPath(), "plinkets-bench-draw-" + Guid.NewGuid().ToString("N"));
-        _engine = GameBoot.Start(_data);
-        BenchWindow.Open();
-        _sky = new SkyBackdrop(_engine);
-        _drawer = new RaylibSceneDrawer(_engine);
-        var world = _engine.GetModule<RenderWorld>();
-        _bare = new BareQuadScene(world, world.MainCamera ?? throw new InvalidOperationException("The kitchen has no main camera"));
-
-        // Pictures go up to the GPU on the first frames, not inside the measurement.
-        for (int i = 0; i < 3; i++)
-        {
-            GameFrame();
-            BareFrame();
-        }
-    }
+    public void Setup() => _rig = Shared.Value;
 
     [Benchmark(Baseline = true)]
-    public void BareFrame() => _bare.DrawFrame();
+    public void BareFrame() => _rig.Bare.DrawFrame();
 
     [Benchmark]
-    public void GameFrame()
-    {
-        Rl.BeginDrawing();
-        var frame = new FrameInfo(BenchWindow.Width, BenchWindow.Height, 1f / 60f, ++_frame);
-        _sky.Draw(frame);
-        _drawer.Draw(frame);
-        Rl.EndDrawing();
-    }
+    public void GameFrame() => _rig.DrawGameFrame(++_frame);
 
-    [GlobalCleanup]
-    public void Cleanup()
+    private sealed class Rig
     {
-        _bare.Dispose();
-        _drawer.Dispose();
-        _engine.Dispose();
-        Directory.Delete(_data, recursive: true);
+        private Rig(Engine engine, string data)
+        {
+            Engine = engine;
+            Sky = new SkyBackdrop(engine);
+            Drawer = new RaylibSceneDrawer(engine);
+            var world = engine.GetModule<RenderWorld>();
+            Bare = new BareQuadScene(world, world.MainCamera ?? throw new InvalidOperationException("The kitchen has no main camera"));
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(data, recursive: true);
+        }
+
+        public Engine Engine { get; }
+
+        public SkyBackdrop Sky { get; }
+
+        public RaylibSceneDrawer Drawer { get; }
+
+        public BareQuadScene Bare { get; }
+
+        public static Rig Make()
+        {
+            Log.ConsoleEnabled = false;
+            var data = Path.Combine(Path.GetTempPath(), "plinkets-bench-draw-" + Guid.NewGuid().ToString("N"));
+            var engine = GameBoot.Start(data);
+            BenchWindow.Open();
+            var rig = new Rig(engine, data);
+
+            // Pictures go up to the GPU on the first frames, not inside the measurement.
+            for (int i = 0; i < 3; i++)
+            {
+                rig.DrawGameFrame(i);
+                rig.Bare.DrawFrame();
+            }
+
+            return rig;
+        }
+
+        public void DrawGameFrame(long frameCount)
+        {
+            Rl.BeginDrawing();
+            var frame = new FrameInfo(BenchWindow.Width, BenchWindow.Height, 1f / 60f, frameCount);
+            Sky.Draw(frame);
+            Drawer.Draw(frame);
+            Rl.EndDrawing();
+        }
     }
 }
