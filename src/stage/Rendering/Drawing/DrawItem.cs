@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stage.Rendering;
 
 /// <summary>
@@ -68,11 +66,5 @@ public readonly record struct DrawItem
         }
 
         return a.LevelCount.CompareTo(b.LevelCount);
-    }
-
-    [InlineArray(MaxLevels)]
-    private struct SortLevels
-    {
-        private SortLevel _element;
     }
 }
