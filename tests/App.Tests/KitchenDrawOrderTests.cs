@@ -96,6 +96,21 @@ public sealed class KitchenDrawOrderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(-9.7f)]
+    [InlineData(0f)]
+    [InlineData(3.3f)]
+    public void TheWall_IsDrawnBeforeTheFloor_SoItsLowerEdgeNeverShowsAcrossTheBoards(float scroll)
+    {
+        LookAt(scroll);
+
+        var order = Drawn(MainCamera);
+        int lastPaper = order.FindLastIndex(p => p.StartsWith("STATIC/Wall/Paper", StringComparison.Ordinal));
+        int firstBoard = order.FindIndex(p => p.StartsWith("STATIC/Floor/Boards/", StringComparison.Ordinal));
+        Assert.True(lastPaper >= 0 && firstBoard >= 0, "the wall or the floor is not drawn");
+        Assert.True(lastPaper < firstBoard, "a piece of wallpaper is drawn over the floor");
+    }
+
     [Fact]
     public void AnItemLyingInFrontOfACharacter_IsDrawnAfterAllOfIt()
     {
