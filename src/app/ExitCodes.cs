@@ -11,4 +11,5 @@ internal static class ExitCodes
     public const int DataFolderUnusable = 5;
     public const int SceneNotLoaded = 6;
     public const int ContentMissing = 7;
+    public const int DataFolderInUse = 8;
 }

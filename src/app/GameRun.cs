@@ -5,6 +5,7 @@ using Stage.Raylib;
 using Stage.Raylib.Audio;
 using Stage.Resources;
 using Stage.Scenes;
+using Stage.Storage;
 
 namespace Plinkets.App;
 
@@ -14,7 +15,7 @@ internal static class GameRun
     /// <summary>The first scene the game loads (it asks for permissions, then adds the start scene).</summary>
     public const string BootScene = "Boot";
 
-    public static int Start(AppOptions options, TextWriter stderr)
+    public static int Start(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolders.DefaultDataDirectory());
         string contentRoot;
@@ -28,6 +29,12 @@ internal static class GameRun
             return ExitCodes.ContentMissing;
         }
 
+        if (DataFolderCheck.Problem(dataDirectory) is { } problem)
+        {
+            stderr.WriteLine($"Plinkets cannot use the data folder {dataDirectory}: {problem}");
+            return ExitCodes.DataFolderUnusable;
+        }
+
         using var window = GameWindow.Open(new WindowOptions
         {
             MaxFrames = options.Frames,
@@ -36,9 +43,25 @@ internal static class GameRun
             FitToMonitor = options.Strokes.Count == 0 && options.ScreenshotPath is null,
         });
 
+        // Taken only once the window is open: a game that cannot run leaves the data folder as it was.
+        using var folderLock = DataFolderLock.TryTake(dataDirectory);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"Plinkets is already running on the data folder {dataDirectory}; close that game first, or start this one with another --data-dir.");
+            return ExitCodes.DataFolderInUse;
+        }
+
+        // Scenes name the game's components; the program itself never touches most of them.
+        TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
+        Engine engine;
         try
         {
-            Directory.CreateDirectory(dataDirectory);
+            engine = new Engine(new EngineOptions
+            {
+                ContentRoot = contentRoot,
+                DataDirectory = dataDirectory,
+                LogToFile = true,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,14 +69,21 @@ internal static class GameRun
             return ExitCodes.DataFolderUnusable;
         }
 
-        // Scenes name the game's components; the program itself never touches most of them.
-        TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
-        using var engine = new Engine(new EngineOptions
+        using (engine)
         {
-            ContentRoot = contentRoot,
-            DataDirectory = dataDirectory,
-            LogToFile = true,
-        });
+            return RunGame(options, engine, window, dataDirectory, stdout, stderr);
+        }
+    }
+
+    private static int RunGame(AppOptions options, Engine engine, GameWindow window, string dataDirectory, TextWriter stdout, TextWriter stderr)
+    {
+        string? brokenContent = null;
+        engine.ContentFailed += line =>
+        {
+            brokenContent ??= line;
+            window.RequestClose();
+        };
+
         window.SyncDevice(engine.Device);
         window.AddDrawer(new SkyBackdrop(engine));
         using var fonts = new Stage.Raylib.UI.RaylibFontLibrary(engine.Resources.ResourcesRoot);
@@ -63,28 +93,37 @@ internal static class GameRun
         window.AddDrawer(ui);
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
+        // The boot scene is built in: without it (or with a broken one) the build is broken, not the player's data.
         var scene = options.SceneName ?? BootScene;
-        if (options.SceneName is not null || engine.Scenes.SceneExists(scene))
+        try
         {
-            try
-            {
-                engine.Scenes.LoadScene(scene);
-            }
-            catch (SceneLoadException e)
-            {
-                stderr.WriteLine($"Plinkets cannot open the scene \"{scene}\": {e.Message}");
-                return ExitCodes.SceneNotLoaded;
-            }
+            engine.Scenes.LoadScene(scene);
         }
-        else
+        catch (SceneLoadException e)
         {
-            Stage.Logging.Log.Warning($"The boot scene \"{BootScene}\" is not in {engine.Resources.ScenesRoot}; the game starts empty.");
+            stderr.WriteLine($"Plinkets cannot open the scene \"{scene}\": {e.Message}");
+            return ExitCodes.SceneNotLoaded;
         }
+
+        stdout.WriteLine($"Plinkets started; data folder {dataDirectory}, full log in {Path.Combine(dataDirectory, DataFolderCheck.LogFile)}");
 
         // Ctrl+C or a polite kill ends the game the way the close button does, so quitting steps still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
         window.Run(engine);
+        if (brokenContent is not null)
+        {
+            stderr.WriteLine($"Plinkets content is broken: {brokenContent}");
+            return ExitCodes.SceneNotLoaded;
+        }
+
+        if (!SavedEverything(engine))
+        {
+            stderr.WriteLine($"Plinkets could not save the game into the data folder {dataDirectory}: what was played this time is not kept "
+                + $"(details in {Path.Combine(dataDirectory, DataFolderCheck.LogFile)}).");
+            return ExitCodes.DataFolderUnusable;
+        }
+
         return ExitCodes.Success;
 
         void CloseOnSignal(PosixSignalContext context)
@@ -93,4 +132,8 @@ internal static class GameRun
             window.RequestClose();
         }
     }
+
+    // The quit save may have failed (or an earlier one, whose writes are still pending): one last try.
+    private static bool SavedEverything(Engine engine) =>
+        !engine.TryGetModule<SettingsModule>(out var settings) || !settings.Store.HasUnflushedChanges || settings.Store.Flush();
 }

@@ -30,7 +30,7 @@ internal static class Program
 
         try
         {
-            return GameRun.Start(options, stderr);
+            return GameRun.Start(options, stdout, stderr);
         }
         catch (WindowUnavailableException e)
         {

@@ -41,6 +41,7 @@ public sealed class Engine : IDisposable
         }
 
         MakeCurrent();
+        MakeModules();
     }
 
     /// <summary>The engine this thread created or ticked last.</summary>
@@ -68,12 +69,43 @@ public sealed class Engine : IDisposable
 
     public bool IsPaused => _paused;
 
+    /// <summary>
+    /// Raised with a line naming the file and the place when a scene or graph the game asked for cannot be built:
+    /// built-in content that does not load means a broken build, and the program decides what to do about it.
+    /// </summary>
+    public event Action<string>? ContentFailed;
+
+    internal void ReportContentFailure(string message) => ContentFailed?.Invoke(message);
+
     public bool IsQuitRequested { get; private set; }
 
     /// <summary>Live components registered with the frame loop.</summary>
     public int ComponentCount => Lifecycle.ComponentCount;
 
     public void MakeCurrent() => _current = this;
+
+    /// <summary>The engine's settings store ("settings.db" in the persistent-data folder), opened on first use.</summary>
+    public Storage.SettingsStore Settings => GetModule<Storage.SettingsModule>().Store;
+
+    // Every facility of the platform exists from the start, in one place; a module of a library above Stage
+    // (the core library's scene-cache clearing) still joins through GetModule when it is first asked for.
+    private void MakeModules()
+    {
+        GetModule<Storage.SettingsModule>();
+        GetModule<Physics.PhysicsWorld>();
+        GetModule<Animation.AnimationModule>();
+        GetModule<Tweening.TweenManager>();
+        GetModule<Audio.SoundGroupPlayer>();
+        GetModule<Rendering.RenderWorld>();
+        GetModule<UI.Localization>();
+        GetModule<UI.UISystem>();
+        GetModule<Graph.GraphSystem>();
+        GetModule<NativeDialogModule>();
+        GetModule<PermissionModule>();
+        GetModule<PictureSharingModule>();
+        GetModule<CameraModule>();
+        GetModule<Native.NotificationModule>();
+    }
 
     public T GetModule<T>() where T : EngineModule, new()
     {
@@ -97,6 +129,21 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Runs one frame of the given length in seconds.</summary>
+    /// <remarks>
+    /// The order of one frame, and why:
+    /// 1. the clock, then input, so every step of the frame sees the same time and touches;
+    /// 2. scene starts of components made since the last frame, before any of them gets a frame step, so a component
+    ///    restored or spawned last frame is set up (restored pose, saved state) before it is asked to act;
+    /// 3. the components' OnFrame;
+    /// 4. pending scene loads, after OnFrame (which may ask for one) and before routines, so a routine waiting on a
+    ///    load resumes in the same frame the load finished;
+    /// 5. routines, then the modules' OnModuleUpdate (tweens, animators, sound, UI, the draw list, answers of dialogs and
+    ///    permissions), which apply what OnFrame and the routines asked for;
+    /// 6. the components' OnAfterFrame, which see the frame's final poses;
+    /// 7. the fixed physics steps the frame's time covers;
+    /// 8. end-of-frame routines, then deferred destruction, so nothing vanishes while another step of the frame holds it;
+    /// 9. the modules' end-of-frame step (expired debug lines), last, over the frame's surviving objects.
+    /// </remarks>
     public void Tick(float deltaSeconds)
     {
         MakeCurrent();
@@ -108,7 +155,7 @@ public sealed class Engine : IDisposable
         Routines.Step();
         foreach (var m in _moduleOrder)
         {
-            RunModule(m, static x => x.OnFrameLate());
+            RunModule(m, static x => x.OnModuleUpdate());
         }
 
         Lifecycle.AfterFrame.Run(static c => c.OnAfterFrame(), nameof(Component.OnAfterFrame));
@@ -154,7 +201,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Engine module {module.GetType().Name} failed: {e}");
+            Guard.Fail(e, $"Engine module {module.GetType().Name}", null);
         }
     }
 
@@ -255,7 +302,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Engine module {m.GetType().Name} failed on a destroyed node: {e}");
+                Guard.Fail(e, $"Engine module {m.GetType().Name} (node destroyed)", node);
             }
         }
     }

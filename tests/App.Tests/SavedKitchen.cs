@@ -5,12 +5,12 @@ using Microsoft.Data.Sqlite;
 namespace App.Tests;
 
 /// <summary>Edits the kitchen the game saved in its settings store, for window tests that need a scene no drag can make.</summary>
-internal static partial class SavedKitchen
+internal static class SavedKitchen
 {
     private const string Key = "State_LOC_Kitchen";
 
-    /// <summary>Sets the saved x and z of a character's position; the game must have saved it (it was moved).</summary>
-    public static void MoveCharacter(string store, string name, float x, float z)
+    /// <summary>Sets the saved position of a character; the game must have saved it (it was moved).</summary>
+    public static void MoveCharacter(string store, string name, System.Numerics.Vector3 to)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store, Pooling = false }.ToString());
         connection.Open();
@@ -28,8 +28,9 @@ internal static partial class SavedKitchen
 
         int end = json.IndexOf('}', position);
         var block = json[position..end];
-        block = XValue().Replace(block, "\"x\": " + x.ToString(CultureInfo.InvariantCulture), 1);
-        block = ZValue().Replace(block, "\"z\": " + z.ToString(CultureInfo.InvariantCulture), 1);
+        block = Value("x").Replace(block, "\"x\": " + to.X.ToString(CultureInfo.InvariantCulture), 1);
+        block = Value("y").Replace(block, "\"y\": " + to.Y.ToString(CultureInfo.InvariantCulture), 1);
+        block = Value("z").Replace(block, "\"z\": " + to.Z.ToString(CultureInfo.InvariantCulture), 1);
 
         using var write = connection.CreateCommand();
         write.CommandText = "UPDATE settings SET text_value = $json WHERE key = $key";
@@ -38,9 +39,5 @@ internal static partial class SavedKitchen
         write.ExecuteNonQuery();
     }
 
-    [GeneratedRegex("\"x\": [-0-9.eE]+")]
-    private static partial Regex XValue();
-
-    [GeneratedRegex("\"z\": [-0-9.eE]+")]
-    private static partial Regex ZValue();
+    private static Regex Value(string axis) => new("\"" + axis + "\": [-0-9.eE]+");
 }

@@ -28,9 +28,6 @@ public static class SceneNodeExtensions
         }
     }
 
-    /// <summary>The direct child of that name, or the node at a path "a/b" below the root; inactive ones too.</summary>
-    public static SceneNode? FindChild(this SceneNode root, string name) => root.Find(name);
-
     /// <summary>Direct children (and a path) first, then each child's subtree in index order. Never the root itself.</summary>
     public static SceneNode? FindChildRecoursively(this SceneNode root, string name)
     {

@@ -11,11 +11,13 @@ using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Routers;
 using Qim.Plinkets.Manipulation.Surface;
 using Qim.Plinkets.Manipulation.Tap;
+using Qim.Plinkets.Spawn;
 using Qim.Plinkets.Statistics;
 using Qim.Scripts.Manipulation.Drag;
 using Stage.Logging;
 using Stage.Rendering;
 using Stage.Scenes;
+using Stage.Tweening;
 
 namespace Qim.Plinkets.Manipulation;
 
@@ -288,6 +290,7 @@ public class ObjectManipulator
                 break;
             case MovableObjectsDropEnum.DestroyAfterTouchFinished:
                 mo.IsAttached = false;
+                Container.Resolve<MovableObjectSpawner>()!.Despawn(mo, Ease.OutQuint, tweening: true);
                 break;
         }
 

@@ -28,6 +28,15 @@ public sealed class DesktopPictureSharing : IPictureSharing
         {
             var folder = Path.Combine(GalleryFolder, AlbumFolderName(album));
             Directory.CreateDirectory(folder);
+            // An album folder that is a link out of the gallery would put the picture wherever the link points.
+            if (new DirectoryInfo(folder).ResolveLinkTarget(returnFinalTarget: true) is { } linked
+                && Path.GetFullPath(linked.FullName) is var target
+                && !target.StartsWith(GalleryFolder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                Log.Error($"Gallery: the album folder \"{folder}\" is a link to \"{target}\", outside the gallery; \"{file}\" is not saved.");
+                return false;
+            }
+
             File.Copy(file, FreeName(folder, Path.GetFileName(file)));
             return true;
         }

@@ -46,9 +46,13 @@ public sealed class DeviceInfo
 
     public bool SupportsGyroscope { get; set; }
 
-    public bool SupportsCamera { get; set; }
+    /// <summary>Answers how the internet is reached; the desktop asks its network interfaces, a test sets its own.</summary>
+    public IInternetReachability Network { get; set; } = new DesktopInternetReachability();
 
-    public bool InternetReachable { get; set; } = true;
+    /// <summary>How the internet can be reached now; asked afresh on every read.</summary>
+    public NetworkReachability InternetReachability => Network.Reachability;
+
+    public bool InternetReachable => InternetReachability != NetworkReachability.NotReachable;
 
     /// <summary>Frames per second the loop aims for; 0 or less means the back end's default of 60.</summary>
     public int TargetFrameRate { get; set; } = 60;

@@ -56,6 +56,7 @@ public class GraphOwner : Component
         if (text is null)
         {
             Log.Error($"Graph file '{path}' was not found");
+            engine.ReportContentFailure($"{engine.Resources.ResourcesRoot}: graph file '{path}' was not found");
             return null;
         }
 
@@ -66,6 +67,7 @@ public class GraphOwner : Component
         catch (GraphFormatException e)
         {
             Log.Error(e.Message);
+            engine.ReportContentFailure(e.Message);
             return null;
         }
     }

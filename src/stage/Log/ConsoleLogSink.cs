@@ -4,7 +4,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        if (!Log.ConsoleEnabled)
+        if (!Log.ConsoleEnabled || entry.Level < Log.ConsoleMinimumLevel)
         {
             return;
         }

@@ -17,6 +17,12 @@ public static class Log
     /// <summary>Turns the console sink off or on (benchmarks and noisy tests turn it off).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>
+    /// The least level the console shows: warnings and errors, so a player's terminal is not filled with the
+    /// running commentary that the log file keeps in full.
+    /// </summary>
+    public static LogLevel ConsoleMinimumLevel { get; set; } = LogLevel.Warning;
+
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);

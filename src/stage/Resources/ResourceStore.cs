@@ -190,7 +190,8 @@ public sealed class ResourceStore
     /// <summary>Joins a relative path under a root; null when the path would leave the root.</summary>
     public static string? SafeCombine(string root, string relative)
     {
-        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative))
+        // A NUL (or another character the file system refuses) names no file: "not found", not an exception.
+        if (string.IsNullOrWhiteSpace(relative) || relative.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Path.IsPathRooted(relative))
         {
             return null;
         }

@@ -51,15 +51,12 @@ public abstract class Component : StageObject
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
-    internal bool IsCreated { get; set; }
+    /// <summary>Where the component stands in its life; changed only by the engine's lifecycle.</summary>
+    internal ComponentState State { get; set; }
 
-    internal bool IsRegistered { get; set; }
+    internal bool IsCreated => (State & ComponentState.Created) != 0;
 
-    internal bool IsStarted { get; set; }
-
-    internal bool StartPending { get; set; }
-
-    internal bool IsActivatedState { get; set; }
+    internal bool IsStarted => (State & ComponentState.Started) != 0;
 
     internal int RoutineCount { get; set; }
 

@@ -25,19 +25,7 @@ internal sealed class ComponentLifecycle
 
     public int ComponentCount => _all.Count;
 
-    public static void Invoke(Component c, Action<Component> step, string stepName)
-    {
-        try
-        {
-            step(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{stepName} failed on {SafePath(c)} ({c.GetType().Name}): {e}", c.Node);
-        }
-    }
-
-    private static string SafePath(Component c) => c.Node?.Path ?? "<no node>";
+    public static void Invoke(Component c, Action<Component> step, string stepName) => Guard.Run(c, step, stepName, c);
 
     public void RegisterSubtree(SceneNode node)
     {
@@ -54,12 +42,12 @@ internal sealed class ComponentLifecycle
 
     public void RegisterComponent(Component c)
     {
-        if (c.IsRegistered || c.IsDestroyed)
+        if ((c.State & ComponentState.Registered) != 0 || c.IsDestroyed)
         {
             return;
         }
 
-        c.IsRegistered = true;
+        c.State |= ComponentState.Registered;
         c.Sequence = ++_sequence;
         _all.Add(c);
         var steps = ComponentSteps.Of(c.GetType());
@@ -122,17 +110,17 @@ internal sealed class ComponentLifecycle
         RegisterComponent(c);
         if (!c.IsCreated)
         {
-            c.IsCreated = true;
+            c.State |= ComponentState.Created;
             Invoke(c, static x => x.OnCreated(), nameof(Component.OnCreated));
         }
 
-        if (c.Enabled && !c.IsActivatedState && !c.IsDestroyed && c.Node.ActiveInHierarchy)
+        if (c.Enabled && (c.State & ComponentState.Activated) == 0 && !c.IsDestroyed && c.Node.ActiveInHierarchy)
         {
-            c.IsActivatedState = true;
+            c.State |= ComponentState.Activated;
             Invoke(c, static x => x.OnActivated(), nameof(Component.OnActivated));
-            if (!c.IsStarted && !c.StartPending)
+            if ((c.State & (ComponentState.Started | ComponentState.StartPending)) == 0)
             {
-                c.StartPending = true;
+                c.State |= ComponentState.StartPending;
                 _pendingStarts.Add(c);
             }
         }
@@ -140,12 +128,12 @@ internal sealed class ComponentLifecycle
 
     public void ComponentBecameInactive(Component c)
     {
-        if (!c.IsActivatedState)
+        if ((c.State & ComponentState.Activated) == 0)
         {
             return;
         }
 
-        c.IsActivatedState = false;
+        c.State &= ~ComponentState.Activated;
         Invoke(c, static x => x.OnDeactivated(), nameof(Component.OnDeactivated));
     }
 
@@ -156,13 +144,13 @@ internal sealed class ComponentLifecycle
         for (int i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            c.StartPending = false;
+            c.State &= ~ComponentState.StartPending;
             if (c.IsStarted || !c.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            c.IsStarted = true;
+            c.State |= ComponentState.Started;
             Invoke(c, static x => x.OnSceneStart(), nameof(Component.OnSceneStart));
         }
 

@@ -94,6 +94,7 @@ public sealed class SceneManager
             {
                 Log.Error($"Scene '{name}' failed to load: {e.Message}");
                 op.Complete(e.Message);
+                _engine.ReportContentFailure(e.Message);
             }
         }
     }

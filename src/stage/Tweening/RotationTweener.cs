@@ -37,7 +37,8 @@ public sealed class RotationTweener : Tween
     protected override void Render(float linear, int loop, bool backward)
     {
         float eased = EaseProgress(linear);
-        if (Mode == RotateMode.FastBeyond360)
+        // A relative turn is an amount to turn by, so it goes the whole way round even in the fast mode.
+        if (Mode == RotateMode.FastBeyond360 || IsRelative)
         {
             var angles = _startAngles + (_endAngles - _startAngles) * eased;
             if (_local)

@@ -177,6 +177,8 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
             DrawDebugLines();
         }
 
+        RaylibDebugPrimitives.Draw(_world, camera, SetDepth);
+
         Rlgl.DrawRenderBatchActive();
         _cameraScissor = null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stage.Logging;
+using Stage.Raylib.Rendering;
 using Stage.UI;
 using Rl = Raylib_cs.Raylib;
 
@@ -8,13 +9,14 @@ namespace Stage.Raylib.UI;
 
 /// <summary>
 /// Draws the engine's UI on top of the frame: the toolkit's draw list in order, pictures from content loaded once and
-/// kept, text in the UI fonts, and each panel's clip rectangle as a scissor. Installs its fonts as the labels' measure.
+/// kept, pictures made at run time uploaded whenever they change, text in the UI fonts, and each panel's clip rectangle as a scissor. Installs its fonts as the labels' measure.
 /// </summary>
 public sealed class UIDrawer : IFrameDrawer, IDisposable
 {
     private readonly Engine _engine;
     private readonly UIDrawList _list = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly GpuTextureCache _runtimeTextures = new();
     private readonly RaylibFontLibrary _fonts;
     private readonly bool _ownsFonts;
 
@@ -65,6 +67,8 @@ public sealed class UIDrawer : IFrameDrawer, IDisposable
         {
             Rl.EndScissorMode();
         }
+
+        _runtimeTextures.EndFrame();
     }
 
     public void Dispose()
@@ -78,6 +82,7 @@ public sealed class UIDrawer : IFrameDrawer, IDisposable
         }
 
         _textures.Clear();
+        _runtimeTextures.Dispose();
         if (_ownsFonts)
         {
             _fonts.Dispose();
@@ -106,10 +111,14 @@ public sealed class UIDrawer : IFrameDrawer, IDisposable
 
             textureId = texture.Id;
         }
-        else if (item.RuntimeTexture is not null)
+        else if (item.RuntimeTexture is { } runtime)
         {
-            // Pictures made at run time come with the rendering module's textures.
-            return;
+            if (runtime.IsDestroyed)
+            {
+                return;
+            }
+
+            textureId = _runtimeTextures.Get(runtime);
         }
         else
         {

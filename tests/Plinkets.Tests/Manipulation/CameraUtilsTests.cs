@@ -58,7 +58,8 @@ public class CameraUtilsTests : IDisposable
 
         var found = CameraUtils.FindSceneNodesUnder(_world.Camera, point, Layers.Drop.Mask, near);
 
-        Assert.Equal(new[] { (MotorDI.SceneObjectBinding.SceneObject)far }, found);
+        // The hit is the far item's drop copy, whose nearest scene object is its item-on-item target.
+        Assert.Equal(new[] { (MotorDI.SceneObjectBinding.SceneObject)far.InteractionDrop! }, found);
     }
 
     [Fact]
@@ -71,7 +72,7 @@ public class CameraUtilsTests : IDisposable
 
         var found = CameraUtils.FindSceneNodeUnderSweep(_world.Camera, point, item);
 
-        Assert.Contains(target, found);
+        Assert.Contains(target.InteractionDrop!, found);
         Assert.Equal(new Vector3(-3f, 0.25f, -2f), item.Node.Position);
         Assert.False(_world.Physics.CollisionMatrix.Collides(PlayLayerTable.Props, PlayLayerTable.Drop));
     }

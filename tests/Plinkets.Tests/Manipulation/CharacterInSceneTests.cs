@@ -107,6 +107,10 @@ public sealed class CharacterInSceneTests : IDisposable
         DragTo(apple, MouthOnScreen);
 
         Assert.True(Heard(Sound.SmallCharChew, 100));
+        Assert.True(apple.IsDestroying);
+
+        // The eaten apple shrinks away over the spawner's despawn time.
+        _scene.Tick(70);
         Assert.False(apple.Node.IsAlive());
         Assert.True(_controller.Handler["GoodEat"]);
     }

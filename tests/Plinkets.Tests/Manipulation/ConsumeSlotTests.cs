@@ -36,28 +36,108 @@ public class ConsumeSlotTests : IDisposable
         var slotNode = _world.Box(name, owner, at, new Vector3(0.5f), PlayLayerTable.Default, trigger: true).Node;
         var slot = slotNode.AddComponent<T>();
         SceneData.Set(slot, "_acceptedFlags", flags);
+        if (slot is ConsumeSlotDropDetector)
+        {
+            // A slot in the scene, not on an item, is named for the rules in its scene data.
+            SceneData.Set(slot, "_interactionObjectName", name);
+        }
+
         owner.SetActive(true);
         return slot;
     }
 
     [Fact]
-    public void AMouth_EatsEatableFood_AndHoldsNothing()
+    public void AMouth_ReportsEating_ThenEatsEatableFood_AndHoldsNothing()
     {
         _world.Items.Add("TestApple", new ItemInfo { Type = ItemType.Food });
-        var mouth = Slot<MouthSlotDropDetector>("Mouth", ItemType.Food, new Vector3(0f, 2f, 0f));
+        MouthSlotDropDetector mouth = null!;
+        _world.Item<CharacterMovableObject>("CHA_Test", new Vector3(0f, 2f, 0f), new Vector3(0.5f), PlayLayerTable.Characters, build: root =>
+            mouth = _world.Box("Mouth", root, Vector3.Zero, new Vector3(0.2f), trigger: true).Node.AddComponent<MouthSlotDropDetector>());
+        SceneData.Set(mouth, "_acceptedFlags", ItemType.Food);
         var apple = _world.Item("TestApple", Vector3.Zero, new Vector3(0.2f), build: root => root.AddComponent<TestEatable>());
         MovableObject? consumed = null, accepted = null;
-        mouth.OnConsumed += item => consumed = item;
+        var reportedBeforeEating = new List<string>();
+        mouth.OnConsumed += item =>
+        {
+            consumed = item;
+            reportedBeforeEating.AddRange(_world.StatEvents.Events.Select(e => e.Name));
+        };
         mouth.Accepted += (_, item) => accepted = item;
         var landing = Vector3.Zero;
 
         Assert.Equal(SlotAcceptResult.FakeAccept, mouth.Accept(apple, ref landing, ByPoint));
 
+        Assert.Equal(new[] { "CHARACTER_EAT" }, reportedBeforeEating);
         Assert.Equal(1, apple.Node.GetComponent<TestEatable>()!.Eaten);
         Assert.Same(apple, consumed);
         Assert.Same(apple, accepted);
         Assert.Null(mouth.AttachedMovableObject);
         Assert.Equal(new Vector3(0f, 2f, 0f), landing);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 0)]
+    public void AConsumeSlot_ConsumesWhenTheNextSettleEnds_WhicheverItemItWas_UnlessItsOwnerControlsIt(bool controlConsume, bool settleEnds, int consumed)
+    {
+        _world.Items.Add("TestLog", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        var slot = Slot<ConsumeSlotDropDetector>("Stove", ItemType.CanBePlacedToHand, Vector3.Zero);
+        SceneData.Set(slot, "controlConsume", controlConsume);
+        var wood = _world.Item("TestLog", Vector3.One, new Vector3(0.2f));
+        var other = _world.Item("TestLog", -Vector3.One, new Vector3(0.2f));
+        int times = 0;
+        slot.OnConsumed += _ => times++;
+        var landing = Vector3.Zero;
+        slot.Accept(wood, ref landing, ByPoint);
+
+        // The item's own placed event is not the settle's end.
+        wood.StopSwitchingToMainCamera();
+        Assert.Equal(0, times);
+        if (settleEnds)
+        {
+            _world.ZoomHelper.StopSwitch(other);
+            _world.ZoomHelper.StopSwitch(other);
+        }
+
+        Assert.Equal(consumed, times);
+        Assert.Equal(consumed == 1, wood.IsDestroying);
+    }
+
+    [Fact]
+    public void AConsumeSlotKind_ReplacesTheConsumptionItself()
+    {
+        _world.Items.Add("TestLog", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        var slot = Slot<RecordingConsumeSlot>("Totem", ItemType.CanBePlacedToHand, Vector3.Zero);
+        var wood = _world.Item("TestLog", Vector3.One, new Vector3(0.2f));
+        var landing = Vector3.Zero;
+        slot.Accept(wood, ref landing, ByPoint);
+
+        slot.Consume();
+
+        Assert.Equal(1, slot.Processed);
+        Assert.False(wood.IsDestroying);
+    }
+
+    [Theory]
+    [InlineData(true, "Hob")]
+    [InlineData(false, "")]
+    public void AConsumeSlotOnAnItem_IsNamedForTheRulesAfterItself_AtSceneStart(bool onItem, string expected)
+    {
+        ConsumeSlotDropDetector slot = null!;
+        if (onItem)
+        {
+            _world.Item("TestStove", Vector3.Zero, new Vector3(0.5f), build: root =>
+                slot = _world.Box("Hob", root, Vector3.UnitY, new Vector3(0.2f), trigger: true).Node.AddComponent<ConsumeSlotDropDetector>());
+        }
+        else
+        {
+            slot = _world.Box("Hob", null, Vector3.UnitY, new Vector3(0.2f), trigger: true).Node.AddComponent<ConsumeSlotDropDetector>();
+        }
+
+        _world.Tick();
+
+        Assert.Equal(expected, slot.InteractionObjectName);
     }
 
     [Theory]
@@ -173,6 +253,42 @@ public class ConsumeSlotTests : IDisposable
         Assert.True(sauce.IsEmptyState);
         Assert.False(plate.IsDestroying);
         Assert.Equal(plate.Node.Position, landing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AConsumeSlot_RemovesAnItemNoRuleMatches_WithItsDestructionEffectAtThePivot(bool hasContainer)
+    {
+        _world.Items.Add("TestLog", new ItemInfo
+        {
+            Type = ItemType.CanBePlacedToHand,
+            StateChanges = new Dictionary<string, IReadOnlyList<StateChange>> { ["Stove"] = new[] { new StateChange { From = "Roasted", To = "Burnt" } } },
+        });
+        var smoke = _world.Node("Smoke", position: new Vector3(0f, 0.5f, 0f), active: false);
+        var slot = Slot<ConsumeSlotDropDetector>("Stove", ItemType.CanBePlacedToHand, Vector3.Zero);
+        var pivot = _world.Node("Chimney", slot.Node, new Vector3(0f, 2f, 0f));
+        SceneData.Set(slot, "_destructionEffectBlueprint", smoke);
+        SceneData.Set(slot, "_effectPivot", pivot);
+        var wood = _world.Item("TestLog", Vector3.One, new Vector3(0.2f), build: root =>
+        {
+            if (hasContainer)
+            {
+                SceneData.Set(root.AddComponent<StatesContainer>(), "_states", new List<SceneNode?> { _world.Node("Raw", root), _world.Node("Burnt", root, active: false) });
+            }
+        });
+        int consumed = 0;
+        slot.OnConsumed += _ => consumed++;
+        var landing = Vector3.Zero;
+
+        slot.Accept(wood, ref landing, ByPoint);
+        slot.Consume();
+
+        Assert.True(wood.IsDestroying);
+        Assert.Null(slot.AttachedMovableObject);
+        Assert.Equal(1, consumed);
+        var effect = Assert.Single(pivot.Children);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), effect.LocalPosition);
     }
 
     [Theory]

@@ -41,7 +41,8 @@ public class DetectorsAndRoutersTests : IDisposable
         });
         DragAboveInteractionObject knife = null!;
         var knifeItem = _world.Item("TestKnife", Vector3.One, new Vector3(0.3f), build: root => knife = root.AddComponent<DragAboveInteractionObject>());
-        var bread = _world.Item("TestBread", Vector3.Zero, new Vector3(0.5f), build: root => root.AddComponent<InteractionDropDetector>());
+        var bread = _world.Item("TestBread", Vector3.Zero, new Vector3(0.5f));
+        _world.Tick();
         return (knife, knifeItem, bread);
     }
 

@@ -31,13 +31,24 @@ public class InteractionDropTests : IDisposable
     private MovableObject Target(string id, Vector3 at, params string[] states) =>
         _world.Item(id, at, new Vector3(0.5f), build: root =>
         {
-            root.AddComponent<InteractionDropDetector>();
-            root.AddComponent<StateDropDetector>();
             if (states.Length > 0)
             {
                 AddStates(root, states);
             }
         });
+
+    /// <summary>The item-on-item targets every item's drop copy gets at scene start.</summary>
+    private InteractionDropDetector InteractionOn(MovableObject item)
+    {
+        _world.Tick();
+        return item.InteractionDrop!;
+    }
+
+    private StateDropDetector StateOn(MovableObject item)
+    {
+        _world.Tick();
+        return item.DropDetector!.GetComponent<StateDropDetector>()!;
+    }
 
     private static void AddStates(SceneNode root, string[] states)
     {
@@ -71,7 +82,7 @@ public class InteractionDropTests : IDisposable
         });
         var bread = Target("TestBread", new Vector3(1f, 0f, 2f));
         var knife = _world.Item("TestKnife", new Vector3(3f, 0f, 0f), new Vector3(0.3f));
-        var detector = bread.Node.GetComponent<InteractionDropDetector>()!;
+        var detector = InteractionOn(bread);
         int raised = 0;
         detector.OnStateChangedCallback += () => raised++;
         var landing = Vector3.Zero;
@@ -107,7 +118,7 @@ public class InteractionDropTests : IDisposable
         var bread = Target("TestBread", Vector3.Zero, "Default", "Toast");
         var knife = _world.Item("TestKnife", Vector3.One, new Vector3(0.3f), build: root => AddStates(root, new[] { "Sharp", "Blunt" }));
 
-        Assert.Equal(expected, bread.Node.GetComponent<InteractionDropDetector>()!.CanAccept(knife));
+        Assert.Equal(expected, InteractionOn(bread).CanAccept(knife));
     }
 
     [Fact]
@@ -119,7 +130,7 @@ public class InteractionDropTests : IDisposable
         });
         var bread = Target("TestBread", Vector3.Zero);
         var knife = _world.Item("TestKnife", Vector3.One, new Vector3(0.3f));
-        var detector = bread.Node.GetComponent<InteractionDropDetector>()!;
+        var detector = InteractionOn(bread);
 
         bread.IsAttached = true;
         Assert.False(detector.CanAccept(knife));
@@ -140,10 +151,10 @@ public class InteractionDropTests : IDisposable
         });
         var pot = Target("TestPot", Vector3.Zero, "Water", "Soup");
         var carrot = _world.Item("TestCarrot", Vector3.One, new Vector3(0.3f));
-        var detector = pot.Node.GetComponent<StateDropDetector>()!;
+        var detector = StateOn(pot);
         var landing = Vector3.Zero;
 
-        Assert.False(pot.Node.GetComponent<InteractionDropDetector>()!.CanAccept(carrot));
+        Assert.False(InteractionOn(pot).CanAccept(carrot));
         Assert.Equal(SlotAcceptResult.InteractionAccept, detector.Accept(carrot, ref landing, ByPoint));
 
         Assert.Equal("Soup", pot.Node.GetComponent<StatesContainer>()!.CurrentState);
@@ -163,8 +174,8 @@ public class InteractionDropTests : IDisposable
         pot.IsAttached = true;
         bowl.IsAttached = true;
 
-        Assert.False(pot.Node.GetComponent<StateDropDetector>()!.CanAccept(carrot));
-        Assert.True(bowl.Node.GetComponent<StateDropDetector>()!.CanAccept(carrot));
+        Assert.False(StateOn(pot).CanAccept(carrot));
+        Assert.True(StateOn(bowl).CanAccept(carrot));
     }
 
     [Fact]
@@ -181,7 +192,6 @@ public class InteractionDropTests : IDisposable
         SlotDropDetector bowlSlot = null!;
         var bowl = _world.Item("TestBowl", Vector3.Zero, new Vector3(0.6f, 0.2f, 0.6f), build: root =>
         {
-            root.AddComponent<StateDropDetector>();
             AddStates(root, new[] { "Default", "Porridge" });
             bowlSlot = _world.Box("BowlSlot", root, new Vector3(0f, 0.2f, 0f), new Vector3(0.4f), trigger: true).Node.AddComponent<SlotDropDetector>();
         });
@@ -190,7 +200,7 @@ public class InteractionDropTests : IDisposable
         var landing = Vector3.Zero;
         bowlSlot.Accept(nut, ref landing, ByPoint);
 
-        Assert.Equal(SlotAcceptResult.InteractionAccept, bowl.Node.GetComponent<StateDropDetector>()!.Accept(spoon, ref landing, ByPoint));
+        Assert.Equal(SlotAcceptResult.InteractionAccept, StateOn(bowl).Accept(spoon, ref landing, ByPoint));
 
         Assert.Equal("Porridge", bowl.Node.GetComponent<StatesContainer>()!.CurrentState);
         Assert.True(nut.IsDestroying);
@@ -215,7 +225,7 @@ public class InteractionDropTests : IDisposable
         var knife = _world.Item("TestKnife", Vector3.One, new Vector3(0.3f));
         var landing = Vector3.Zero;
 
-        bread.Node.GetComponent<InteractionDropDetector>()!.Accept(knife, ref landing, ByPoint);
+        InteractionOn(bread).Accept(knife, ref landing, ByPoint);
 
         Assert.Equal("Toasted", Assert.Single(Made("TestSlice")).GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal(sound == Sound.None ? Array.Empty<Sound>() : new[] { sound }, _sounds.Played);
@@ -238,14 +248,13 @@ public class InteractionDropTests : IDisposable
         });
         var pot = _world.Item("TestPot", Vector3.Zero, new Vector3(0.5f), build: root =>
         {
-            root.AddComponent<StateDropDetector>();
             AddStates(root, new[] { "Water", "Soup" });
             AddStates(root, new[] { "Water", "Soup" });
         });
         var carrot = _world.Item("TestCarrot", Vector3.One, new Vector3(0.3f), build: root => AddStates(root, new[] { "Water", "Soup" }));
         var landing = Vector3.Zero;
 
-        pot.Node.GetComponent<StateDropDetector>()!.Accept(carrot, ref landing, ByPoint);
+        StateOn(pot).Accept(carrot, ref landing, ByPoint);
 
         Assert.Equal(Enumerable.Repeat(sound, times), _sounds.Played);
         Assert.All(_sounds.At, at => Assert.Same(pot.Node, at));

@@ -5,6 +5,7 @@ using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Interaction;
 using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.State;
@@ -43,7 +44,7 @@ public class MovableObjectTests : IDisposable
     }
 
     [Fact]
-    public void ACharacterGetsNoDropDetectorCopy_APetGetsOneOfTriggersOnTheDropLayer()
+    public void ACharacterGetsNoDropDetectorCopy_APetGetsOneOfTriggersOnTheDropLayer_WithTheItemOnItemTargets()
     {
         var character = _world.Item<CharacterMovableObject>("TestHero", Vector3.Zero, Vector3.One, PlayLayerTable.Characters);
         var pet = _world.Item<PetMovableObject>("TestDog", new Vector3(3f, 0f, 0f), Vector3.One, PlayLayerTable.Characters);
@@ -58,6 +59,9 @@ public class MovableObjectTests : IDisposable
         var collider = Assert.Single(copy.GetComponentsInChildren<Collider>());
         Assert.True(collider.IsTrigger);
         Assert.Equal(pet.Node.FindChild("Collision")!.LocalPosition, copy.LocalPosition);
+        Assert.Same(copy.GetComponent<InteractionDropDetector>(), pet.InteractionDrop);
+        Assert.NotNull(copy.GetComponent<StateDropDetector>());
+        Assert.Null(character.InteractionDrop);
     }
 
     [Theory]

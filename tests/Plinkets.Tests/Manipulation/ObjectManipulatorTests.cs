@@ -134,16 +134,32 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(1.25f, _item.Node.Position.Y, 3);
     }
 
-    [Fact]
-    public void ADontDropItem_ReleasedWhereNoTargetTakesIt_GoesBackWithItsOwnDropType()
+    [Theory]
+    [InlineData(MovableObjectsDropEnum.DontDrop, DropType.DontDrop)]
+    [InlineData(MovableObjectsDropEnum.DestroyAfterTouchFinished, DropType.DestroyAfterTouchFinished)]
+    public void AnItemThatMayNotLand_ReleasedWhereNoTargetTakesIt_GoesBackOrShrinksAway_WithItsOwnDropType(MovableObjectsDropEnum behaviour, DropType expected)
     {
-        SceneData.Set(_item, "_dropBehaviour", MovableObjectsDropEnum.DontDrop);
+        SceneData.Set(_item, "_dropBehaviour", behaviour);
+        SceneData.Set(_world.Spawner, "_despawnTime", 1f);
         var m = Pick(Start);
 
         Release(m, _world.ScreenOf(TableTop));
 
-        Assert.Equal(DropType.DontDrop, Assert.Single(_drops).Type);
-        Assert.Equal(Start, _item.Node.Position);
+        Assert.Equal(expected, Assert.Single(_drops).Type);
+        bool removed = behaviour == MovableObjectsDropEnum.DestroyAfterTouchFinished;
+        Assert.Equal(removed, _item.IsDestroying);
+        if (!removed)
+        {
+            Assert.Equal(Start, _item.Node.Position);
+            return;
+        }
+
+        // Removed through the spawner: the graphics shrink fast at first (out-quint), and the item is gone at the end.
+        Assert.True(_item.Node.IsAlive());
+        _world.Tick(30, Frame);
+        Assert.True(_item.Graphics.Transform!.LocalScale.X < 0.1f);
+        _world.Tick(40, Frame);
+        Assert.False(_item.Node.IsAlive());
     }
 
     [Theory]
@@ -195,19 +211,23 @@ public class ObjectManipulatorTests : IDisposable
         Assert.Equal(new[] { "over Left TestCup", "away Left TestCup", "over Right TestCup", "away Right TestCup" }, _log);
     }
 
-    [Fact]
-    public void ADragDetector_TellsItsListenersOfTheItemPassingOver()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADragDetector_TellsItsListenersOfTheItemPassingOver_AlsoOverAPartThatOnlyComesAndGoes(bool overPart)
     {
         var box = _world.Box("Sink", null, new Vector3(-1f, 1f, 0f), new Vector3(0.6f), PlayLayerTable.Drag, trigger: true);
         box.Node.SetActive(false);
         var sink = box.Node.AddComponent<DragDetector>();
+        var rim = _world.Box("Rim", box.Node, new Vector3(1.5f, 0f, 0f), new Vector3(0.6f), PlayLayerTable.Drag, trigger: true).Node;
+        rim.AddComponent<MovableObjectDragDetector>();
         box.Node.SetActive(true);
         sink.DragOverEvent += item => _log.Add("over " + item.Node.Name);
         sink.DragAwayEvent += item => _log.Add("away " + item.Node.Name);
         var m = Pick(Start);
         m.StartDrag();
 
-        m.DragTo(_world.ScreenOf(sink.Node.Position));
+        m.DragTo(_world.ScreenOf((overPart ? rim : sink.Node).Position));
         m.DragTo(Sky);
 
         Assert.Equal(new[] { "over TestCup", "away TestCup" }, _log);

@@ -4,6 +4,7 @@ using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Handles;
@@ -117,6 +118,74 @@ public class SlotDropDetectorTests : IDisposable
         Assert.Equal(Vector3.Zero, cup.Node.LocalPosition);
         Assert.Equal(Vector3.One, cup.Node.LocalScale);
         Assert.Equal(0f, cup.Node.LocalEulerAngles.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemovingTheHeldItem_ShrinksItAway_AndOpensTheSlot_WithoutTellingItsOwner(bool emptiedBin)
+    {
+        _world.Items.Add("TestCup", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        var owner = _world.Node("Shelf", active: false);
+        var acceptor = owner.AddComponent<AnsweringAcceptor>();
+        var slot = emptiedBin ? Slot<GarbageSlotDropDetector>(new Vector3(5f, 1f, 0f), owner) : Slot(new Vector3(5f, 1f, 0f), parent: owner);
+        owner.SetActive(true);
+        var cup = _world.Item("TestCup", Vector3.Zero, new Vector3(0.5f));
+        slot.ForceAccept(cup);
+        var sparkle = _world.Node("Sparkle", position: new Vector3(0f, 0.5f, 0f), active: false);
+
+        if (emptiedBin)
+        {
+            ((GarbageSlotDropDetector)slot).Clear();
+        }
+        else
+        {
+            slot.DestroyAttachedObject(_world.Spawner, sparkle);
+        }
+
+        Assert.Null(slot.AttachedMovableObject);
+        Assert.True(slot.Node.GetComponent<Collider>()!.Enabled);
+        Assert.Equal(0, acceptor.Rejected);
+        Assert.True(cup.IsDestroying);
+        Assert.False(cup.IsAttached);
+        _world.Tick();
+        Assert.True(cup.Node.IsAlive());
+        _world.Tick(10);
+        Assert.False(cup.Node.IsAlive());
+        Assert.Equal(emptiedBin ? 0 : 1, slot.Node.Children.Count);
+        if (!emptiedBin)
+        {
+            Assert.Equal(new Vector3(0f, 0.5f, 0f), slot.Node.Children[0].LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void ChangingTheHeldItem_PutsTheNewOneInTheSlotByItsGripHandle_AndShrinksTheOldOneAway()
+    {
+        _world.Items.Add("TestCup", new ItemInfo { Type = ItemType.CanBePlacedToHand });
+        _world.Template("TestAsh", new Vector3(0.2f), root => SceneData.Set(root.GetComponent<HandleProvider>()!, "_handles",
+            new List<Handle> { new() { SlotName = "Basket", SlotTransform = new MiniTransform { localPosition = new Vector3(0f, 0.5f, 0f) } } }));
+        var slot = Slot(new Vector3(5f, 1f, 0f));
+        var cup = _world.Item("TestCup", Vector3.Zero, new Vector3(0.5f));
+        slot.ForceAccept(cup);
+        var puff = _world.Node("Puff", position: new Vector3(0f, 0.25f, 0f), active: false);
+
+        var ash = slot.ChangeAttachedObject(_world.Spawner, puff, "TestAsh", Stage.Tweening.Ease.OutQuint);
+
+        Assert.NotNull(ash);
+        Assert.Same(ash, slot.AttachedMovableObject);
+        Assert.Same(slot.Node, ash!.Node.Parent);
+        Assert.True(ash.IsAttached);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), ash.Node.LocalPosition);
+        Assert.True(cup.IsDestroying);
+        Assert.True(cup.Node.IsAlive());
+        Assert.Contains(slot.Node.Children, child => child.Name.StartsWith("Puff", StringComparison.Ordinal) && child.LocalPosition == new Vector3(0f, 0.25f, 0f));
+    }
+
+    private T Slot<T>(Vector3 position, SceneNode parent) where T : SlotDropDetector, new()
+    {
+        var node = _world.Box("Basket", parent, position, Vector3.One, PlayLayerTable.Drop, trigger: true).Node;
+        return node.AddComponent<T>();
     }
 
     private SlotDropDetector Slot(Vector3 position, string forceAccept = "", string forceReject = "", SceneNode? parent = null)

@@ -2,10 +2,12 @@ using System;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
+using Qim.Plinkets.Animation;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Drop.Kinds;
+using Stage.Animation;
 using Stage.Logging;
 using Stage.Physics;
 using Stage.Scenes;
@@ -51,6 +53,31 @@ public class SlotKindsTests : IDisposable
 
         Assert.Same(spoon, left.AttachedMovableObject);
         Assert.Null(right.AttachedMovableObject);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void APetHeldOutToAHand_SitsUp_EvenWhenTheHandRefusesIt(bool handFull, bool taken)
+    {
+        var (right, _) = Hands();
+        _world.Items.Add("TestPup", new ItemInfo { Type = ItemType.CanBePlacedToHand | ItemType.Pet });
+        HandLessCharAnimationController pose = null!;
+        var pup = _world.Item<PetMovableObject>("TestPup", new Vector3(0f, 3f, 0f), new Vector3(0.2f), build: root =>
+        {
+            root.AddComponent<Animator>();
+            pose = root.AddComponent<HandLessCharAnimationController>();
+        });
+        var landing = Vector3.Zero;
+        if (handFull)
+        {
+            right.Accept(Thing("TestBall", HandState.AnyHand), ref landing, ByPoint);
+        }
+
+        var answer = right.Accept(pup, ref landing, ByPoint);
+
+        Assert.Equal(taken ? SlotAcceptResult.Accept : SlotAcceptResult.DontAccept, answer);
+        Assert.Equal(CharacterBodyState.Sit, pose.BodyState);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
+using Qim.Motor;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.State;
@@ -164,6 +166,42 @@ public class StatesContainerTests : IDisposable
         Assert.Equal(ItemType.CanBePlacedOnFire, sausage.ItemCurrentFlags);
         roast.ChangeState("Hold", sendStats: true);
         Assert.Equal(ItemType.CanBePlacedOnFire, sausage.ItemCurrentFlags);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnItemsContainers_TakeTheStatesOfAnothersContainersOfTheirGroup_AndAMoveEmptiesThemWithTheInteractionEffect(bool move)
+    {
+        var spark = _world.Node("Spark");
+        _world.Spawner.InteractionEffectBlueprint = spark;
+        var bowl = _world.Item("TestBowl", Vector3.Zero, new Vector3(0.5f), build: root =>
+        {
+            Pot(_world, null, parent: root, states: new[] { "Default", "Soup" });
+            Pot(_world, null, "Color", root, "Red", "Blue");
+        });
+        var jug = _world.Item("TestJug", new Vector3(2f, 0f, 0f), new Vector3(0.5f), build: root =>
+        {
+            Pot(_world, "Soup", parent: root, states: new[] { "Default", "Soup" });
+            Pot(_world, "Red", "Color", root, "Red", "Blue");
+        });
+        var targets = bowl.Node.GetComponentsInChildren<StatesContainer>();
+        var sources = jug.Node.GetComponentsInChildren<StatesContainer>();
+
+        if (move)
+        {
+            targets.MoveState(jug);
+        }
+        else
+        {
+            targets.CopyStates(jug);
+        }
+
+        Assert.Equal(new[] { "Soup", "Red" }, targets.Select(c => c.CurrentState));
+        Assert.All(sources, c => Assert.Equal(move, c.IsEmptyState));
+        var effects = SceneNodeUtils.FindObjectsInScene(_world.Engine, n => n != spark && n.Name.StartsWith("Spark", StringComparison.Ordinal)).ToList();
+        Assert.Equal(move ? 2 : 0, effects.Count);
+        Assert.All(effects, e => Assert.Equal(jug.Node.Position, e.Position));
     }
 
     [Fact]

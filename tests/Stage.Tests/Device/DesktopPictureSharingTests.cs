@@ -49,4 +49,19 @@ public sealed class DesktopPictureSharingTests : IDisposable
         Assert.True(log.Contains(LogLevel.Error, "none.png\" does not exist"));
         Assert.False(Directory.Exists(Gallery));
     }
+
+    [Fact]
+    public void AnAlbumFolderThatLinksOutOfTheGallery_IsRefused_AndNothingIsWrittenThere()
+    {
+        using var log = new LogCapture();
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_folder.Path, "elsewhere")).FullName;
+        Directory.CreateDirectory(Gallery);
+        Directory.CreateSymbolicLink(Path.Combine(Gallery, "Plinkets"), elsewhere);
+        var picture = Path.Combine(_folder.Path, "photo.png");
+        File.WriteAllText(picture, "picture");
+
+        Assert.False(new DesktopPictureSharing(Gallery).SaveToGallery(picture, "Plinkets"));
+        Assert.Empty(Directory.GetFiles(elsewhere));
+        Assert.True(log.Contains(LogLevel.Error, "is a link"));
+    }
 }

@@ -82,6 +82,8 @@ public sealed class TransformTests : IDisposable
         Assert.Same(b, root.Find("A/B"));
         Assert.Same(x1, root.FindDeep("X"));
         Assert.Same(x2, root.FindChild("X"));
+        Assert.Same(x1, root.FindChild("A/B/X"));
+        Assert.Null(root.FindChild("A/X"));
         Assert.Equal("Root/A/B/X", x1.Path);
         var r1 = x1.AddComponent<Recorder>();
         var r2 = x2.AddComponent<Recorder>();

@@ -108,18 +108,35 @@ public sealed class TweenTests : IDisposable
         Assert.False(tween.IsComplete);
     }
 
-    [Fact]
-    public void FastBeyond360_TurnsAllTheWayRound()
+    [Theory]
+    [InlineData(RotateMode.Fast, 270f)]
+    [InlineData(RotateMode.Fast, 360f)]
+    [InlineData(RotateMode.FastBeyond360, 270f)]
+    [InlineData(RotateMode.FastBeyond360, 360f)]
+    public void RelativeTurn_TurnsByItsWholeAmount_InEitherMode(RotateMode mode, float degrees)
     {
-        _node.RotateLocalTo(new Vector3(0, 360, 0), 1f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear);
-        Step(2);
-        Assert.Equal(180f, _node.LocalEulerAngles.Y, 2);
+        _node.LocalEulerAngles = new Vector3(0, 0, 10);
+        _node.RotateLocalTo(new Vector3(0, 0, degrees), 1f, mode).SetRelative().SetEase(Ease.Linear);
 
-        // The shortest way there is no turn at all.
-        var other = _t.Engine.Scenes.CreateNode("Other");
-        other.RotateLocalTo(new Vector3(0, 360, 0), 1f).SetRelative().SetEase(Ease.Linear);
         Step(2);
-        Assert.Equal(0f, other.LocalEulerAngles.Y, 2);
+        AssertFacing(10f + degrees / 2f);
+        Step(2);
+        AssertFacing(10f + degrees);
+    }
+
+    [Fact]
+    public void AbsoluteTurn_InTheFastMode_TakesTheShortWay()
+    {
+        _node.RotateLocalTo(new Vector3(0, 0, 270), 1f).SetEase(Ease.Linear);
+        Step(2);
+        AssertFacing(-45f);
+    }
+
+    private void AssertFacing(float zDegrees)
+    {
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, zDegrees * MathF.PI / 180f);
+        var alignment = MathF.Abs(Quaternion.Dot(expected, _node.LocalRotation));
+        Assert.True(alignment > 0.9999f, $"turned to {_node.LocalEulerAngles.Z} degrees about z, expected {zDegrees}");
     }
 
     [Fact]

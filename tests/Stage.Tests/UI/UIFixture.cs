@@ -11,6 +11,8 @@ namespace Stage.Tests.UI;
 /// </summary>
 public sealed class UIFixture : IDisposable
 {
+    private bool _mouseDown;
+
     public UIFixture(int screenWidth = 800, int screenHeight = 600, int manualHeight = 600)
     {
         Test = new TestEngine();
@@ -93,14 +95,19 @@ public sealed class UIFixture : IDisposable
         Lift(position);
     }
 
+    /// <summary>Moves the mouse, pressing or releasing its button when told; as on the desktop, it is finger 0 while the button is down.</summary>
     public void Mouse(Vector2 position, bool? button = null)
     {
-        Engine.Input.Feed.MousePosition = position;
-        if (button is { } b)
+        var feed = Engine.Input.Feed;
+        var down = button ?? _mouseDown;
+        feed.MousePosition = position;
+        feed.SetMouseButton(0, down);
+        if (down || _mouseDown)
         {
-            Engine.Input.Feed.SetMouseButton(0, b);
+            feed.SetFinger(0, position, down);
         }
 
+        _mouseDown = down;
         Step();
     }
 

@@ -275,6 +275,26 @@ public sealed class UIWidgetTests : IDisposable
     }
 
     [Fact]
+    public void DrawList_OfEveryFrame_HoldsEachVisibleWidgetOnce_WithItsOwnAlpha()
+    {
+        var atlas = _f.Engine.Scenes.CreateDetachedNode("Atlas").AddComponent<UIAtlas>();
+        atlas.TextureWidth = atlas.TextureHeight = 32;
+        atlas.Sprites.Add(new UISpriteData { Name = "Dot", Width = 32, Height = 32 });
+        var solid = Sprite("Solid", _f.RootNode, atlas, depth: 0);
+        var faded = Sprite("Faded", _f.RootNode, atlas, depth: 1);
+        faded.Alpha = 0.5f;
+        var list = new UIDrawList();
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _f.Step();
+            _f.UI.BuildDrawList(list);
+            Assert.Equal(new UIWidget[] { solid, faded }, list.Items.Select(i => i.Widget));
+            Assert.Equal(0.5f, list.Items[1].C0.A, 4);
+        }
+    }
+
+    [Fact]
     public void FilledSprite_ShowsItsFillAmount_AndFlipMirrorsTheUVs()
     {
         var atlas = _f.Engine.Scenes.CreateDetachedNode("Atlas").AddComponent<UIAtlas>();

@@ -6,54 +6,17 @@ namespace Qim.Generic.Extensions;
 /// <summary>In-place filling, shuffling and stable sorting; random draws use <see cref="RandomUtils.Random"/>.</summary>
 public static class ArrayExtensions
 {
-    public static void Fill<T>(this T[] array, T value)
-    {
-        for (var i = 0; i < array.Length; i++)
-        {
-            array[i] = value;
-        }
-    }
+    public static void Fill<T>(this T[] array, T value) => ListExtensions.Fill(array, value);
 
-    public static void Fill<T>(this T[] array, Func<T> gen)
-    {
-        for (var i = 0; i < array.Length; i++)
-        {
-            array[i] = gen();
-        }
-    }
+    public static void Fill<T>(this T[] array, Func<T> gen) => ListExtensions.Fill(array, gen);
 
-    public static void Fill<T>(this T[] array, Func<int, T> gen)
-    {
-        for (var i = 0; i < array.Length; i++)
-        {
-            array[i] = gen(i);
-        }
-    }
+    public static void Fill<T>(this T[] array, Func<int, T> gen) => ListExtensions.Fill(array, gen);
 
     /// <summary>Swaps every slot with one drawn over the whole array (a fast shuffle, not a uniform one).</summary>
-    public static void Shuffle<T>(this T[] arr)
-    {
-        for (var i = 0; i < arr.Length; i++)
-        {
-            Swap(arr, i, RandomUtils.Next(arr.Length));
-        }
-    }
+    public static void Shuffle<T>(this T[] arr) => ListExtensions.Shuffle(arr);
 
     /// <summary>Shuffles the slots [startIndex, endIndex), both bounds brought inside the array.</summary>
-    public static void Shuffle<T>(this T[] arr, int startIndex, int endIndex)
-    {
-        if (arr.Length == 0)
-        {
-            return;
-        }
-
-        var start = startIndex <= 0 ? 0 : Math.Min(startIndex, arr.Length - 1);
-        var end = endIndex > arr.Length ? arr.Length : Math.Max(endIndex, start);
-        for (var i = start; i < end; i++)
-        {
-            Swap(arr, i, RandomUtils.Range(start, end));
-        }
-    }
+    public static void Shuffle<T>(this T[] arr, int startIndex, int endIndex) => ListExtensions.Shuffle(arr, startIndex, endIndex);
 
     /// <summary>Insertion sort: equal elements keep their order.</summary>
     public static void StableSort<T>(this IList<T> source, Comparison<T> comparison)
@@ -71,6 +34,4 @@ public static class ArrayExtensions
             source[j + 1] = element;
         }
     }
-
-    private static void Swap<T>(T[] arr, int i, int j) => (arr[i], arr[j]) = (arr[j], arr[i]);
 }

@@ -105,6 +105,12 @@ public static class EnumerableExtensions
         return dictionary;
     }
 
+    /// <summary>A read-only view over a new dictionary built with the two selectors; a repeated key raises.</summary>
+    public static ImmutableDictionary<TKey, TValue> ToImmutableDictionary<TSource, TKey, TValue>(
+        this IEnumerable<TSource> source, Func<TSource, TKey> keySelector, Func<TSource, TValue> valueSelector)
+        where TKey : notnull =>
+        new(source.ToDictionary(keySelector, valueSelector));
+
     /// <summary>A uniform pick from the shared generator; the default value for an empty sequence.</summary>
     public static T? RandomElement<T>(this IEnumerable<T> elements) => RandomUtils.Random.Element(elements);
 

@@ -32,16 +32,19 @@ public class ConsumeSlotDropDetector : SlotDropDetector
     private string _interactionObjectName = string.Empty;
 
     private IConsumeDecision? _consumeDecision;
-    private MovableObject? _waitingFor;
+    private bool _waitingForSettle;
 
     /// <summary>Raised when the slot took an item it will consume.</summary>
     public event Action<MovableObject>? ConsumeAcсept;
 
-    /// <summary>Raised with the item that was held when a consumption began.</summary>
+    /// <summary>Raised with the item that was held when a consumption began, and when a mouth eats.</summary>
     public event Action<MovableObject>? OnConsumed;
 
     [Dependency]
     public MovableObjectSpawner Spawner { get; set; } = null!;
+
+    [Dependency]
+    public AnimatedZoomHelper ZoomHelper { get; set; } = null!;
 
     public string InteractionObjectName => _interactionObjectName;
 
@@ -49,9 +52,22 @@ public class ConsumeSlotDropDetector : SlotDropDetector
     {
         base.OnCreatedInjected();
         _consumeDecision = Node.GetComponentInParent<IConsumeDecision>();
-        if (string.IsNullOrEmpty(_interactionObjectName))
+    }
+
+    protected override void OnSceneStart()
+    {
+        // A slot on an item is described in the rules under its own name; a scene slot must be named in its data.
+        if (string.IsNullOrEmpty(_interactionObjectName) && Node.GetComponentInParent<MovableObject>() is not null)
         {
             _interactionObjectName = Node.Name;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_waitingForSettle && ZoomHelper is not null)
+        {
+            ZoomHelper.ZoomOutFinishedCallback -= ZoomOutFinishedCallback;
         }
     }
 
@@ -69,21 +85,22 @@ public class ConsumeSlotDropDetector : SlotDropDetector
         }
 
         ConsumeAcсept?.Invoke(otherObject);
-        if (!controlConsume)
+        if (!_waitingForSettle)
         {
-            _waitingFor = otherObject;
-            otherObject.OnPlacedCallback += OnSettled;
+            _waitingForSettle = true;
+            ZoomHelper.ZoomOutFinishedCallback += ZoomOutFinishedCallback;
         }
 
         return SlotAcceptResult.Accept;
     }
 
-    private void OnSettled(MovableObject item)
+    /// <summary>The next settle that ends, whichever item it was, lets the slot consume what it holds.</summary>
+    public void ZoomOutFinishedCallback(MovableObject movableObject)
     {
-        item.OnPlacedCallback -= OnSettled;
-        if (_waitingFor == item)
+        ZoomHelper.ZoomOutFinishedCallback -= ZoomOutFinishedCallback;
+        _waitingForSettle = false;
+        if (!controlConsume)
         {
-            _waitingFor = null;
             Consume();
         }
     }
@@ -99,12 +116,22 @@ public class ConsumeSlotDropDetector : SlotDropDetector
 
         if (_consumeDecision is null || _consumeDecision.NeedToConsume(this, item))
         {
-            ConsumeProcess(item);
+            ConsumeProcess();
         }
     }
 
-    private void ConsumeProcess(MovableObject item)
+    /// <summary>
+    /// The consumption itself, without the veto: a state rule under the slot's name changes the item; otherwise its
+    /// interaction rule transforms it, keeps it, or (with no rule at all) removes it.
+    /// </summary>
+    protected virtual void ConsumeProcess()
     {
+        var item = AttachedMovableObject;
+        if (!item.IsAlive())
+        {
+            return;
+        }
+
         var container = item.Node.GetComponent<StatesContainer>();
         if (container is not null)
         {
@@ -114,10 +141,9 @@ public class ConsumeSlotDropDetector : SlotDropDetector
             {
                 container.ChangeState(rule.To, sendStats: true);
                 SoundPlayback.Play(Container, rule.Sound, Node);
+                FinishConsume(item);
+                return;
             }
-
-            OnConsumed?.Invoke(item);
-            return;
         }
 
         var interaction = item.GetInteractionWith(_interactionObjectName);
@@ -125,7 +151,7 @@ public class ConsumeSlotDropDetector : SlotDropDetector
         {
             if (interaction.Interaction == InteractionType.MovableObject)
             {
-                var made = this.ChangeAttachedObject(Spawner, interaction.Result, _interactionEffectBlueprint, Ease.OutQuint);
+                var made = this.ChangeAttachedObject(Spawner, _interactionEffectBlueprint, interaction.Result, Ease.OutQuint);
                 if (made is not null)
                 {
                     made.DisableInteractiveObjects();
@@ -138,8 +164,9 @@ public class ConsumeSlotDropDetector : SlotDropDetector
             }
         }
 
-        OnConsumed?.Invoke(item);
+        FinishConsume(item);
     }
 
-    protected void RaiseConsumed(MovableObject item) => OnConsumed?.Invoke(item);
+    /// <summary>Tells the listeners that the item was consumed.</summary>
+    public void FinishConsume(MovableObject mo) => OnConsumed?.Invoke(mo);
 }

@@ -19,7 +19,8 @@ public class MouthSlotDropDetector : ConsumeSlotDropDetector
         var eatable = otherObject.Node.GetComponentInChildren<IEatable>();
         if (eatable is not null && CanAccept(otherObject))
         {
-            RaiseConsumed(otherObject);
+            Stats.SlotUsed(this, otherObject);
+            FinishConsume(otherObject);
             eatable.OnEat();
             Spawner.CreateEffects(_destructionEffectBlueprint, (_effectPivot.IsAlive() ? _effectPivot : Node).Position);
             resultPos = Node.Position;

@@ -6,6 +6,8 @@ using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Handles;
+using Qim.Plinkets.Manipulation.Interaction;
+using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Physics;
@@ -39,7 +41,10 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private ItemInfo _itemInfo = new();
     private ItemType _itemCurrentFlags;
     private Rigidbody? _rigidbody;
+    private UniqueId _uniqueId;
+    private MovableObjectRegistry? _registry;
     private SceneNode? _dropDetector;
+    private InteractionDropDetector? _interactionDrop;
     private InteractiveObjectController[] _disabledByDrag = Array.Empty<InteractiveObjectController>();
 
     /// <summary>Raised when a drag of the item starts.</summary>
@@ -57,6 +62,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     [Dependency]
     public IItemsConfig ItemsConfig { get; set; } = null!;
 
+    [Dependency]
+    public MovableObjectSpawner Spawner { get; set; } = null!;
+
     /// <summary>Where the item was when its current drag started.</summary>
     public Vector3 LastStablePos { get; set; }
 
@@ -72,7 +80,16 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public HandleProvider? HandleProvider { get; private set; }
 
-    public UniqueId UniqueId { get; set; }
+    public UniqueId UniqueId
+    {
+        get => _uniqueId;
+        set
+        {
+            _registry?.Remove(_uniqueId.Guid, this);
+            _uniqueId = value;
+            _registry?.Add(_uniqueId.Guid, this);
+        }
+    }
 
     public MovableObjectsDropEnum MovableObjectsDropEnum => _dropBehaviour;
 
@@ -108,6 +125,9 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     /// <summary>The copy of the collision child that other items are dropped onto; absent for characters.</summary>
     public SceneNode? DropDetector => _dropDetector;
+
+    /// <summary>The item-on-item drop target on the drop copy; absent for characters.</summary>
+    public InteractionDropDetector? InteractionDrop => _interactionDrop;
 
     public virtual Vector3 PositionForSaving => Node.Position;
 
@@ -179,6 +199,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
         _rigidbody = GetComponent<Rigidbody>();
         HandleProvider = GetComponent<HandleProvider>();
+        _registry = MovableObjectRegistry.Of(Engine);
+        _registry.Add(_uniqueId.Guid, this);
         _itemInfo = ItemsConfig.GetItemInfo(Node.Name);
         _itemCurrentFlags = _itemInfo.Type;
 
@@ -211,9 +233,12 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
             return;
         }
 
+        // Every item takes part in item-on-item rules, so its template need not list the targets.
         _dropDetector = Collision.CopyCollision(Layers.Drop.LayerIndex, DropDetectorName);
         if (_dropDetector is not null)
         {
+            _interactionDrop = _dropDetector.AddComponent<InteractionDropDetector>();
+            _dropDetector.AddComponent<StateDropDetector>();
             foreach (var c in _dropDetector.GetComponentsInChildren<Collider>())
             {
                 c.IsTrigger = true;
@@ -226,6 +251,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     protected override void OnDestroyed()
     {
+        _registry?.Remove(_uniqueId.Guid, this);
+        _registry = null;
         OnDragStartedCallback = null;
         OnDragFinishedCallback = null;
         OnPlacedCallback = null;

@@ -68,8 +68,8 @@ public class DragAboveInteractionObject : InteractiveObject, IDragAboveMovableOb
         yield return new WaitForSeconds(_delay);
 
         // Characters carry no item-on-item target; a rule naming one must not end in a missing target.
-        var target = other.IsAlive() ? other.Node.GetComponentInChildren<InteractionDropDetector>() : null;
-        if (target is not null && tool.IsAlive())
+        var target = other.IsAlive() ? other.InteractionDrop : null;
+        if (target.IsAlive() && tool.IsAlive())
         {
             var position = Vector3.Zero;
             target.Accept(tool, ref position, new AcceptInfo(AcceptType.DragAboveAccept));

@@ -1,3 +1,5 @@
+using Qim.Motor;
+using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Spawn;
 using Stage.Scenes;
 using Stage.Tweening;
@@ -7,25 +9,22 @@ namespace Qim.Plinkets.Manipulation.Drop;
 /// <summary>Removing and replacing the item a slot holds.</summary>
 public static class SlotDropExtensions
 {
-    /// <summary>Removes the held item without telling the slot's owner; the slot is empty and takes items again.</summary>
-    public static void DestroyAttachedObject(this SlotDropDetector slot, MovableObjectSpawner spawner, SceneNode? effect = null, SceneNode? pivot = null)
+    /// <summary>
+    /// Removes the held item with a shrink, without telling the slot's owner; the slot is empty and takes items again,
+    /// and the effect shows under the pivot (the slot when there is none).
+    /// </summary>
+    public static void DestroyAttachedObject(this SlotDropDetector slot, MovableObjectSpawner spawner, SceneNode? destroyEffectBlueprint = null, SceneNode? effectPivot = null)
     {
         var held = slot.AttachedMovableObject;
+        if (held.IsAlive())
+        {
+            held.IsAttached = false;
+            spawner.Despawn(held, Ease.OutQuint, tweening: true);
+        }
+
         slot.AttachedMovableObject = null;
         slot.SetEnabled(true);
-        if (!held.IsAlive())
-        {
-            return;
-        }
-
-        if (effect.IsAlive())
-        {
-            spawner.CreateEffects(effect, (pivot.IsAlive() ? pivot : slot.Node).Position);
-        }
-
-        held.Node.SetParent(null, keepWorldPose: true);
-        held.IsAttached = false;
-        spawner.Despawn(held, null, tweening: false);
+        slot.ShowEffects(destroyEffectBlueprint, effectPivot);
     }
 
     /// <summary>
@@ -42,22 +41,45 @@ public static class SlotDropExtensions
         }
 
         slot.Reject();
-        spawner.Despawn(held, null, tweening: false);
+        spawner.Despawn(held, Ease.OutQuint, tweening: true);
     }
 
-    /// <summary>Replaces the held item by a new item of <paramref name="id"/>; the old one is removed. Null when no such item exists.</summary>
-    public static Controllers.MovableObject? ChangeAttachedObject(this SlotDropDetector slot, MovableObjectSpawner spawner, string id, SceneNode? effect, Ease? ease)
+    /// <summary>
+    /// Replaces the held item by a new item of <paramref name="needToTransformTo"/> made at the slot; the old one shrinks
+    /// away and the new one's grip handles place it. Null, with the old item kept, when no such item can be made.
+    /// </summary>
+    public static MovableObject? ChangeAttachedObject(this SlotDropDetector slot, MovableObjectSpawner spawner, SceneNode? changeEffectBlueprint,
+        string needToTransformTo, Ease? ease)
     {
-        var held = slot.AttachedMovableObject;
-        var made = spawner.Spawn(id, held.IsAlive() ? held.Node.Position : slot.Node.Position, ease, PhysicsSpawnState.Disabled, SpawnReason.User);
+        var made = spawner.Spawn(needToTransformTo, slot.Node.Position, ease, PhysicsSpawnState.Disabled, SpawnReason.User);
         if (made is null)
         {
             return null;
         }
 
-        slot.DestroyAttachedObject(spawner, effect);
-        slot.InnerAccept(made);
-        made.EnablePhysics(false);
+        var held = slot.AttachedMovableObject;
+        if (held.IsAlive())
+        {
+            held.IsAttached = false;
+            spawner.Despawn(held, ease, tweening: true);
+        }
+
+        slot.AttachedMovableObject = made;
+        made.Node.SetParent(slot.Node, keepWorldPose: true);
+        made.IsAttached = true;
+        slot.ShowEffects(changeEffectBlueprint, null);
+        made.HandleProvider?.OnPlaced(made);
         return made;
+    }
+
+    /// <summary>Clones the effect under the pivot (the slot when there is none), keeping the template's own local pose.</summary>
+    public static void ShowEffects(this SlotDropDetector slot, SceneNode? effectBlueprint, SceneNode? effectPivot)
+    {
+        if (!effectBlueprint.IsAlive())
+        {
+            return;
+        }
+
+        SceneNodeUtils.InstantiateBlueprint(effectBlueprint, effectPivot.IsAlive() ? effectPivot : slot.Node);
     }
 }

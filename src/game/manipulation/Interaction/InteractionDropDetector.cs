@@ -64,12 +64,15 @@ public class InteractionDropDetector : ItemDropTarget
                     continue;
                 }
 
+                // What stays behind keeps its place; what it made is put down next to it, not inside it.
+                if ((rule.KeepStatus & InteractionKeepStatus.Subject) != 0)
+                {
+                    Surface.BesideLanding.Place(made, target);
+                }
+
                 var containers = made.Node.GetComponents<StatesContainer>();
                 containers.ChangeStateOnCreation(rule, soundPos: null, Container);
-                foreach (var container in containers)
-                {
-                    container.CopyState(target);
-                }
+                containers.CopyStates(target);
             }
 
             ShowInteractionEffect(otherObject);

@@ -105,10 +105,7 @@ public class StateDropDetector : ItemDropTarget
             return;
         }
 
-        foreach (var container in targetContainers)
-        {
-            container.MoveState(dropped, withEffect: true, ShowInteractionEffect);
-        }
+        targetContainers.MoveState(dropped);
     }
 
     private void MixInside(StateChange rule, List<StatesContainer> containers, MovableObject toRemove)

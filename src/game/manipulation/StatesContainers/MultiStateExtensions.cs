@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using MotorDI;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Interfaces;
 using Stage.Scenes;
 
@@ -33,6 +34,24 @@ public static class MultiStateExtensions
         }
 
         return allowed.Split(',').Any(part => containers.CheckState(part.Trim()));
+    }
+
+    /// <summary>Each container takes the state of a matching container of <paramref name="mo"/>.</summary>
+    public static void CopyStates(this IEnumerable<StatesContainer> states, MovableObject mo)
+    {
+        foreach (var container in states)
+        {
+            container.CopyState(mo);
+        }
+    }
+
+    /// <summary>Each container takes the state of a matching container of <paramref name="mo"/>, which is emptied, with the effect.</summary>
+    public static void MoveState(this IEnumerable<StatesContainer> states, MovableObject mo)
+    {
+        foreach (var container in states)
+        {
+            container.MoveState(mo, withEffect: true);
+        }
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using MotorDI;
@@ -24,6 +25,7 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
     private const string StateKey = "State";
 
     [Serialized]
+    [EnumFlag("Accepted Containers")]
     private StatesContainerType _containerType = StatesContainerType.CanBeClear;
 
     [Serialized]
@@ -34,6 +36,9 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
 
     [Serialized]
     private List<FillingEffects> _effects = new();
+
+    [Dependency]
+    public MovableObjectSpawner MovableObjectSpawner { get; set; } = null!;
 
     [Dependency]
     public StatsCollector Stats { get; set; } = null!;
@@ -130,7 +135,12 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
         }
 
         StateChanged?.Invoke();
-        EffectOnStateChanged();
+
+        // Only the restore of a saved record changes without statistics; a state coming back shows no effect.
+        if (sendStats)
+        {
+            EffectOnStateChanged();
+        }
     }
 
     public void ClearState() => ChangeState(string.Empty, sendStats: true);
@@ -153,16 +163,19 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
         }
     }
 
-    /// <summary>As <see cref="CopyState"/>, and the other containers are emptied.</summary>
-    public void MoveState(MovableObject otherObject, bool withEffect, Action<MovableObject>? effect = null)
+    /// <summary>
+    /// As <see cref="CopyState"/>, and the other containers are emptied; with the effect, the spawner's interaction
+    /// effect shows at the other item for every state moved.
+    /// </summary>
+    public void MoveState(MovableObject otherObject, bool withEffect)
     {
-        foreach (var other in Matching(otherObject))
+        foreach (var other in Matching(otherObject).ToList())
         {
             ChangeState(other.CurrentState, sendStats: true);
             other.ClearState();
             if (withEffect)
             {
-                effect?.Invoke(otherObject);
+                MovableObjectSpawner.CreateEffects(MovableObjectSpawner.InteractionEffectBlueprint, otherObject.Node.Position);
             }
         }
     }

@@ -6,6 +6,7 @@ using MotorDI.SceneObjectBinding;
 using Qim.Motor;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.State;
+using Qim.Plinkets.Statistics;
 using Stage.Animation;
 using Stage.Logging;
 using Stage.Scenes;
@@ -48,6 +49,9 @@ public sealed class MovableObjectSpawner : SceneObject
     [Dependency]
     public ObjectIndexer? ObjectIndexer { get; set; }
 
+    [Dependency]
+    public StatsCollector? Stats { get; set; }
+
     /// <summary>
     /// A new item of <paramref name="pname"/> at <paramref name="pos"/> with new ids (extra), registered under
     /// <paramref name="reason"/>; null, after the error line, when no template has that id.
@@ -61,7 +65,7 @@ public sealed class MovableObjectSpawner : SceneObject
         }
 
         var clone = InternalSpawn(template, pos, ease, physicState, newIds: true);
-        Indexer.OnSpawn(clone, reason);
+        Register(clone, reason);
         return clone;
     }
 
@@ -118,7 +122,7 @@ public sealed class MovableObjectSpawner : SceneObject
             }
         }
 
-        Indexer.OnSpawn(clone, reason);
+        Register(clone, reason);
         return clone;
     }
 
@@ -225,6 +229,16 @@ public sealed class MovableObjectSpawner : SceneObject
     public void FinalizeDespawn(MovableObject movable) => StaticObjectSpawner.FinalizeDespawn(movable.Node);
 
     protected override void OnDestroyed() => _objects.Clear();
+
+    /// <summary>Reports a new item to the indexer; a new item the player made counts as crafted.</summary>
+    private void Register(MovableObject clone, SpawnReason reason)
+    {
+        Indexer.OnSpawn(clone, reason);
+        if (reason == SpawnReason.User && clone.UniqueId.Extra)
+        {
+            Stats?.ItemCraft(clone.Node);
+        }
+    }
 
     private ObjectIndexer Indexer =>
         ObjectIndexer ?? throw new System.InvalidOperationException("MovableObjectSpawner has no ObjectIndexer: it must be filled by the container.");

@@ -111,14 +111,17 @@ public static class DataAcceptor
 
         foreach (var (name, home) in Panel(indexer).Characters.ToList())
         {
-            if (home == currentScene)
+            Isolated("character " + name, () =>
             {
-                SpawnObjectFromScene(indexer, spawner, record, name, designer, SpawnReason.StateLoaderCurrentScene);
-            }
-            else if (record.PopGroupByName(name) is { } stale)
-            {
-                PopHeldGroups(record, stale);
-            }
+                if (home == currentScene)
+                {
+                    SpawnObjectFromScene(indexer, spawner, record, name, designer, SpawnReason.StateLoaderCurrentScene);
+                }
+                else if (record.PopGroupByName(name) is { } stale)
+                {
+                    PopHeldGroups(record, stale);
+                }
+            });
         }
     }
 
@@ -129,7 +132,7 @@ public static class DataAcceptor
         {
             if (home == PanelState.PanelLocation)
             {
-                SpawnObjectFromScene(indexer, spawner, panel, name, designer, SpawnReason.StateLoaderOtherScene);
+                Isolated("character " + name, () => SpawnObjectFromScene(indexer, spawner, panel, name, designer, SpawnReason.StateLoaderOtherScene));
             }
         }
     }
@@ -139,9 +142,9 @@ public static class DataAcceptor
     {
         foreach (var (name, home) in Panel(indexer).Characters.ToList())
         {
-            if (home != currentScene && indexer.AllStates.TryGetValue(home, out var record))
+            if (home is not null && home != currentScene && indexer.AllStates.TryGetValue(home, out var record))
             {
-                SpawnObjectFromScene(indexer, spawner, record, name, designer, SpawnReason.StateLoaderOtherScene);
+                Isolated("character " + name, () => SpawnObjectFromScene(indexer, spawner, record, name, designer, SpawnReason.StateLoaderOtherScene));
             }
         }
     }
@@ -164,12 +167,11 @@ public static class DataAcceptor
             var held = designer?.FirstOrDefault(candidate => candidate.UniqueId.Guid == id);
             if (held is not null)
             {
-                if (group is not null)
-                {
-                    held.SetGroupState(group);
-                }
-
                 designer!.Remove(held);
+                if (group is not null && !Isolated("saved item " + id, () => held.SetGroupState(group)))
+                {
+                    continue;
+                }
             }
             else if (group is not null)
             {
@@ -196,7 +198,7 @@ public static class DataAcceptor
 
             if (record.PopGroupById(item.UniqueId.Guid) is { } group)
             {
-                item.SetGroupState(group);
+                Isolated("saved item " + item.Node.Name + " (" + group.GroupId + ")", () => item.SetGroupState(group));
             }
             else
             {
@@ -235,7 +237,7 @@ public static class DataAcceptor
         {
             if (saved.TryGetValue(part.UniqueId, out var state))
             {
-                part.State = state.State;
+                Isolated("saved state of " + part.UniqueId, () => part.State = state.State);
             }
         }
     }
@@ -302,7 +304,14 @@ public static class DataAcceptor
     {
         if (engine.Scenes.FindObjectOfType<ScrollController>() is { } rig)
         {
-            rig.Node.Position = record.ScrollPosition.ToVector3();
+            if (record.ScrollPosition.IsFinite())
+            {
+                rig.Node.Position = record.ScrollPosition.ToVector3();
+            }
+            else
+            {
+                Log.Warning("Saved scroll position " + record.ScrollPosition + " is not usable; the view stays where the scene put it", rig.Node);
+            }
         }
     }
 
@@ -312,14 +321,40 @@ public static class DataAcceptor
     /// </summary>
     private static MovableObject? Recreate(MovableObjectSpawner spawner, GroupState group, SpawnReason reason)
     {
-        var movable = spawner.InitializeFromState(group, reason);
+        var itemId = group.Items.TryGetValue(0, out var part) ? part.UniqueId.Guid : null;
+        if (ObjectIndexer.GetMovableObjectById(group.GroupId) is not null || (itemId is not null && ObjectIndexer.GetMovableObjectById(itemId) is not null))
+        {
+            // A damaged record (a copied group, a group id that disagrees with its part) would make a second live
+            // item with an id already in play, and saves and slots would confuse the two from then on.
+            Log.Warning("Saved group " + group.GroupName + " (group id " + group.GroupId + ", item id " + itemId
+                + ") has an id that is already live; it is skipped", spawner.Node);
+            return null;
+        }
+
+        MovableObject? movable = null;
+        Isolated("saved item " + group.GroupName + " (" + group.GroupId + ")", () => movable = spawner.InitializeFromState(group, reason));
         if (movable is null)
         {
-            var item = group.Items.TryGetValue(0, out var part) ? part.UniqueId.Name : group.GroupName;
+            var item = part is not null ? part.UniqueId.Name : group.GroupName;
             Log.Error("Saved item \"" + item + "\" (" + group.GroupId + ") can't be recreated; it is skipped", spawner.Node);
         }
 
         return movable;
+    }
+
+    /// <summary>Runs one item's restore; a failure costs that item only, logged with its key.</summary>
+    private static bool Isolated(string what, Action restore)
+    {
+        try
+        {
+            restore();
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("Restore of " + what + " failed and is skipped: " + e.Message);
+            return false;
+        }
     }
 
     private static void PopHeldGroups(SceneStateBase record, GroupState group)

@@ -40,14 +40,13 @@ public sealed class ObjectState : Dictionary<string, object>
     public bool TryGetFloat(string key, out float value)
     {
         TryGetValue(key, out var raw);
-        switch (raw)
+        if (raw is double or float)
         {
-            case double d:
-                value = (float)d;
-                return true;
-            case float f:
-                value = f;
-                return true;
+            // NaN, an infinity or a number beyond the float range is no usable value.
+            value = raw is double d ? (float)d : (float)raw;
+            bool finite = float.IsFinite(value);
+            value = finite ? value : 0f;
+            return finite;
         }
 
         var found = TryGetWhole(raw, out var whole);
@@ -64,8 +63,9 @@ public sealed class ObjectState : Dictionary<string, object>
 
     public bool TryGetVector3(string key, out Vector3 value)
     {
-        var found = TryGet(key, out SerializedVector3 saved);
-        value = saved.ToVector3();
+        // A damaged record can hold NaN, an infinity or a number beyond the float range: no usable position.
+        var found = TryGet(key, out SerializedVector3 saved) && saved.IsFinite();
+        value = found ? saved.ToVector3() : Vector3.Zero;
         return found;
     }
 

@@ -30,6 +30,9 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
 
     private IReadOnlyList<string> _allScenes = Array.Empty<string>();
 
+    // The play scene whose last restore stopped early: saving its half state would overwrite the good record.
+    private string? _unfinishedRestore;
+
     [Dependency]
     public ObjectIndexer? ObjectIndexer { get; set; }
 
@@ -41,7 +44,7 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
 
     public IReadOnlyList<string> AllScenes => _allScenes;
 
-    private SettingsStore Store => Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Store => Engine.Settings;
 
     private ObjectIndexer Indexer =>
         ObjectIndexer ?? throw new InvalidOperationException("PrefstoreStateSerializer has no ObjectIndexer: it must be filled by the container.");
@@ -50,6 +53,12 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
 
     public void Save(string currentScene)
     {
+        if (_unfinishedRestore == currentScene)
+        {
+            Log.Warning("The restore of " + currentScene + " did not finish; its stored record and the panel record are kept as they were", Node);
+            return;
+        }
+
         var record = new SceneState(SaveFormat);
         var panel = Indexer.PanelState ??= new PanelState(SaveFormat);
         SeedCharacterHomes(panel);
@@ -84,14 +93,22 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
 
     public void Load(string currentScene)
     {
+        _unfinishedRestore = null;
+        bool finished;
         try
         {
-            Restore(currentScene);
+            finished = Restore(currentScene);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A half-restored scene that starts is better than a load that never finishes and never saves again.
+            // A half-restored scene that starts is better than a load that never finishes.
             Log.Error("Restore of " + currentScene + " stopped early: " + e, Node);
+            finished = false;
+        }
+
+        if (!finished)
+        {
+            _unfinishedRestore = currentScene;
         }
 
         foreach (var sceneObject in Engine.Scenes.FindObjectsOfType<SceneObject>())
@@ -112,7 +129,8 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
         store.Flush();
     }
 
-    private void Restore(string currentScene)
+    /// <summary>False when a step failed: the scene plays on, but its record must not be overwritten by it.</summary>
+    private bool Restore(string currentScene)
     {
         var spawner = (Container ?? throw new InvalidOperationException("PrefstoreStateSerializer has no Container."))
             .Resolve<MovableObjectSpawner>()!;
@@ -126,6 +144,7 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
         var store = Store;
         PrefstoreStateSerializerHelper.LoadScene<PanelState>(store, PanelKey, out var panel);
         indexer.PanelState = panel ?? new PanelState(SaveFormat);
+        SettleCharacterHomes(indexer.PanelState);
 
         var states = PrefstoreStateSerializerHelper.LoadScenes(store, _allScenes);
         if (states is null)
@@ -137,41 +156,68 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
         indexer.AllStates = states;
         states.TryGetValue(currentScene, out var record);
 
+        var steps = new RestoreSteps(currentScene, Node);
         if (indexer.PanelState.Characters.Count == 0)
         {
-            DataAcceptor.BindDesignerCharacters(indexer);
-            DataAcceptor.CreateRemainingCharacters(indexer, spawner);
+            steps.Run("BindDesignerCharacters", () => DataAcceptor.BindDesignerCharacters(indexer));
+            steps.Run("CreateRemainingCharacters", () => DataAcceptor.CreateRemainingCharacters(indexer, spawner));
         }
         else if (record is not null)
         {
-            RestoreFromRecord(indexer, spawner, currentScene, record);
+            RestoreFromRecord(steps, indexer, spawner, currentScene, record);
         }
         else
         {
-            DataAcceptor.BindDesignerCharacterWithStoredCharacterFromPanel(indexer, currentScene);
-            DataAcceptor.RemoveNotInitializedGameDesignerCharacters(indexer);
-            DataAcceptor.CreateStoredCharactersFromPanel(indexer, spawner, null);
-            DataAcceptor.CreateStoredCharactersFromOtherScenes(indexer, spawner, currentScene, null);
-            DataAcceptor.CreateRemainingCharacters(indexer, spawner);
-            DataAcceptor.CountExtraObjectsFromOtherScenes(indexer, currentScene);
+            steps.Run("BindDesignerCharacterWithStoredCharacterFromPanel", () => DataAcceptor.BindDesignerCharacterWithStoredCharacterFromPanel(indexer, currentScene));
+            steps.Run("RemoveNotInitializedGameDesignerCharacters", () => DataAcceptor.RemoveNotInitializedGameDesignerCharacters(indexer));
+            steps.Run("CreateStoredCharactersFromPanel", () => DataAcceptor.CreateStoredCharactersFromPanel(indexer, spawner, null));
+            steps.Run("CreateStoredCharactersFromOtherScenes", () => DataAcceptor.CreateStoredCharactersFromOtherScenes(indexer, spawner, currentScene, null));
+            steps.Run("CreateRemainingCharacters", () => DataAcceptor.CreateRemainingCharacters(indexer, spawner));
+            steps.Run("CountExtraObjectsFromOtherScenes", () => DataAcceptor.CountExtraObjectsFromOtherScenes(indexer, currentScene));
         }
+
+        return steps.AllSucceeded;
     }
 
-    private void RestoreFromRecord(ObjectIndexer indexer, MovableObjectSpawner spawner, string currentScene, SceneState record)
+    private void RestoreFromRecord(RestoreSteps steps, ObjectIndexer indexer, MovableObjectSpawner spawner, string currentScene, SceneState record)
     {
-        DataAcceptor.RemoveAllGameDesignerCharacters(indexer);
+        steps.Run("RemoveAllGameDesignerCharacters", () => DataAcceptor.RemoveAllGameDesignerCharacters(indexer));
         var designer = Engine.Scenes.FindObjectsOfType<MovableObject>();
-        DataAcceptor.CreateStoredCharactersFromCurrentScene(indexer, spawner, currentScene, designer);
-        DataAcceptor.CreateStoredCharactersFromPanel(indexer, spawner, designer);
-        DataAcceptor.CreateStoredCharactersFromOtherScenes(indexer, spawner, currentScene, designer);
-        DataAcceptor.CreateRemainingCharacters(indexer, spawner);
-        var unmatched = DataAcceptor.RestoreMovableObjects(record, designer);
-        var kept = DataAcceptor.RemoveGameDesignerObjectsInOtherScene(indexer, unmatched);
-        DataAcceptor.RestoreStaticObjects(Engine, record);
-        DataAcceptor.RestoreRemainingMovableObjects(indexer, spawner, record);
-        DataAcceptor.RemoveGameDesignerObjectsConflictingInSlots(DataAcceptor.RemoveGameDesignerObjectsExtraLimitIsReached(indexer, kept));
-        DataAcceptor.CountExtraObjectsFromOtherScenes(indexer, currentScene);
-        DataAcceptor.RestoreScrollPosition(Engine, record);
+        steps.Run("CreateStoredCharactersFromCurrentScene", () => DataAcceptor.CreateStoredCharactersFromCurrentScene(indexer, spawner, currentScene, designer));
+        steps.Run("CreateStoredCharactersFromPanel", () => DataAcceptor.CreateStoredCharactersFromPanel(indexer, spawner, designer));
+        steps.Run("CreateStoredCharactersFromOtherScenes", () => DataAcceptor.CreateStoredCharactersFromOtherScenes(indexer, spawner, currentScene, designer));
+        steps.Run("CreateRemainingCharacters", () => DataAcceptor.CreateRemainingCharacters(indexer, spawner));
+        var unmatched = new List<MovableObject>();
+        steps.Run("RestoreMovableObjects", () => unmatched = DataAcceptor.RestoreMovableObjects(record, designer));
+        var kept = unmatched;
+        steps.Run("RemoveGameDesignerObjectsInOtherScene", () => kept = DataAcceptor.RemoveGameDesignerObjectsInOtherScene(indexer, unmatched));
+        steps.Run("RestoreStaticObjects", () => DataAcceptor.RestoreStaticObjects(Engine, record));
+        steps.Run("RestoreRemainingMovableObjects", () => DataAcceptor.RestoreRemainingMovableObjects(indexer, spawner, record));
+        steps.Run("RemoveGameDesignerObjectsExtraLimitIsReached", () => kept = DataAcceptor.RemoveGameDesignerObjectsExtraLimitIsReached(indexer, kept));
+        steps.Run("RemoveGameDesignerObjectsConflictingInSlots", () => DataAcceptor.RemoveGameDesignerObjectsConflictingInSlots(kept));
+        steps.Run("CountExtraObjectsFromOtherScenes", () => DataAcceptor.CountExtraObjectsFromOtherScenes(indexer, currentScene));
+        steps.Run("RestoreScrollPosition", () => DataAcceptor.RestoreScrollPosition(Engine, record));
+    }
+
+    // A home that is null, or a character the record has no entry for, would make that character and what it held
+    // lost at every start; such a character lives where the roster says, as on its first visit.
+    private void SettleCharacterHomes(PanelState panel)
+    {
+        if (panel.Characters.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (name, home) in panel.Characters.ToList())
+        {
+            if (string.IsNullOrEmpty(home))
+            {
+                Log.Warning("Saved panel record gives character " + name + " no home; it is treated as having no entry", Node);
+                panel.Characters.Remove(name);
+            }
+        }
+
+        AddRosterHomes(panel);
     }
 
     // The character panel gives every character its first home when it first shows; a save before that (or in a game
@@ -179,14 +225,20 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
     // throw the scene's record away.
     private void SeedCharacterHomes(PanelState panel)
     {
-        if (panel.Characters.Count > 0)
+        if (panel.Characters.Count == 0)
         {
-            return;
+            AddRosterHomes(panel);
         }
+    }
 
+    private void AddRosterHomes(PanelState panel)
+    {
         foreach (var info in Indexer.CharsInfo)
         {
-            panel.Characters.TryAdd(info.Name, info.OriginalScene);
+            if (info.OriginalScene.Length > 0)
+            {
+                panel.Characters.TryAdd(info.Name, info.OriginalScene);
+            }
         }
     }
 }

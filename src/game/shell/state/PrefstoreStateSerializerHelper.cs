@@ -1,5 +1,5 @@
+using System;
 using System.Collections.Generic;
-using Newtonsoft.Json;
 using Stage.Logging;
 using Stage.Storage;
 
@@ -31,8 +31,9 @@ public static class PrefstoreStateSerializerHelper
         {
             parsed = JsonUtils.GetRecordFromJson<T>(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Damaged text reaches the JSON library's own faults too (a bare "$type": throws a null reference).
             Log.Warning("Can't parse saved state. Doing nothing (" + key + "): " + e.Message);
             return false;
         }

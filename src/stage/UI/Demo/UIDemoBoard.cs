@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Stage.Graph;
 using Stage.Mathematics;
+using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Timing;
 
@@ -9,15 +10,24 @@ namespace Stage.UI.Demo;
 
 /// <summary>
 /// The toolkit's demo screen: its buttons send events to the demo graph, and the graph calls back here to count
-/// clicks (the counter label and the star's colour change with every click) and to switch the language.
+/// clicks (the counter label, the star's colour and the swatch painted by code change with every click) and to switch
+/// the language.
 /// </summary>
 public class UIDemoBoard : Component
 {
+    private const int SwatchSize = 16;
+    private const int SwatchCell = 4;
+
     public UILabel? CounterLabel;
     public UIWidget? Star;
+
+    /// <summary>Shows a picture the board paints itself: a checker of the star's colour and white.</summary>
+    public UITexture? Swatch;
     public GraphOwner? Graph;
     public string CounterKey = "UIDEMO_COUNTER";
     public Color[] StarColors = { new(0.75f, 0.75f, 0.8f, 1f), new(1f, 0.78f, 0.1f, 1f), new(0.95f, 0.35f, 0.45f, 1f), new(0.3f, 0.75f, 0.4f, 1f) };
+
+    private Texture2D? _swatchPicture;
 
     /// <summary>How often the play button has been clicked.</summary>
     public int Clicks { get; private set; }
@@ -58,11 +68,22 @@ public class UIDemoBoard : Component
 
     protected internal override void OnSceneStart()
     {
+        if (Swatch.IsAlive())
+        {
+            _swatchPicture = new Texture2D(SwatchSize, SwatchSize, name: "Swatch") { Filter = FilterMode.Point };
+            Swatch.RuntimeTexture = _swatchPicture;
+        }
+
         Engine.GetModule<Localization>().Changed += Show;
         Show();
     }
 
-    protected internal override void OnDestroyed() => Engine.GetModule<Localization>().Changed -= Show;
+    protected internal override void OnDestroyed()
+    {
+        Engine.GetModule<Localization>().Changed -= Show;
+        _swatchPicture?.Destroy();
+        _swatchPicture = null;
+    }
 
     private void Show()
     {
@@ -71,10 +92,32 @@ public class UIDemoBoard : Component
             CounterLabel.Text = Engine.GetModule<Localization>().Format(CounterKey, Clicks);
         }
 
-        if (Star.IsAlive() && StarColors.Length > 0)
+        if (StarColors.Length == 0)
         {
-            Star.Color = StarColors[Clicks % StarColors.Length];
+            return;
+        }
+
+        var colour = StarColors[Clicks % StarColors.Length];
+        if (Star.IsAlive())
+        {
+            Star.Color = colour;
             Star.MarkAsChanged();
+        }
+
+        if (_swatchPicture is { IsDestroyed: false } picture)
+        {
+            var paint = colour.ToColor32();
+            var white = new Color32(255, 255, 255, 255);
+            var pixels = picture.GetWritablePixels();
+            for (var y = 0; y < SwatchSize; y++)
+            {
+                for (var x = 0; x < SwatchSize; x++)
+                {
+                    pixels[y * SwatchSize + x] = (x / SwatchCell + y / SwatchCell) % 2 == 0 ? paint : white;
+                }
+            }
+
+            picture.MarkChanged();
         }
     }
 }

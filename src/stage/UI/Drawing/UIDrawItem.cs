@@ -19,8 +19,8 @@ public struct UIDrawItem
     /// <summary>Resource path of the picture (an atlas's or a texture widget's); null for an untextured quad.</summary>
     public string? Texture;
 
-    /// <summary>A picture made at run time that the back end knows how to draw (set by a texture widget from code).</summary>
-    public object? RuntimeTexture;
+    /// <summary>A picture made at run time (set on a texture widget by code); drawn instead of <see cref="Texture"/>.</summary>
+    public Stage.Rendering.Texture2D? RuntimeTexture;
 
     public string? Text;
     public UIFont? Font;

@@ -45,7 +45,7 @@ public sealed class UIFillContext
     /// A quad from <paramref name="min"/> (bottom left) to <paramref name="max"/> (top right) in local units, with the
     /// picture's texture coordinates at its top-left and bottom-right corners (swap them to flip) and bottom and top colours.
     /// </summary>
-    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvTopLeft, Vector2 uvBottomRight, Color bottom, Color top, string? texture, object? runtimeTexture = null)
+    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvTopLeft, Vector2 uvBottomRight, Color bottom, Color top, string? texture, Stage.Rendering.Texture2D? runtimeTexture = null)
     {
         var item = new UIDrawItem
         {

@@ -6,7 +6,7 @@ namespace Stage.UI;
 /// <summary>
 /// The UI's event camera: an orthographic view <see cref="OrthographicSize"/> world units high above and below its
 /// node, looking along the node's forward. It maps screen pixels to the UI and back, and while enabled it takes
-/// touches and the mouse for the widgets of its UI root; disabling it switches that UI's input off. Presses that
+/// touches for the widgets of its UI root; disabling it switches that UI's input off. Presses that
 /// hit no widget go to <see cref="FallThrough"/>, which is then also the hovered object.
 /// </summary>
 [ExecutionOrder(-1000)]
@@ -21,9 +21,7 @@ public class UICamera : Component
     public int EventMask = -1;
 
     public SceneNode? FallThrough;
-    public float MouseDragThreshold = 4f;
     public float TouchDragThreshold = 10f;
-    public float MouseClickThreshold = 10f;
     public float TouchClickThreshold = 30f;
 
     /// <summary>The UI root this camera serves: the nearest above it, or null to serve every root.</summary>

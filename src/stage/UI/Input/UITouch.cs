@@ -3,16 +3,13 @@ using Stage.Scenes;
 
 namespace Stage.UI;
 
-/// <summary>The toolkit's view of one pointer (a finger, or the mouse with id -1) from its press to its release.</summary>
+/// <summary>The toolkit's view of one pointer, a finger (the desktop's mouse is finger 0), from its press to its release.</summary>
 public sealed class UITouch
 {
-    public const int MouseId = -1;
-
     internal UITouch(int id) => Id = id;
 
+    /// <summary>The finger's id.</summary>
     public int Id { get; }
-
-    public bool IsMouse => Id == MouseId;
 
     /// <summary>Screen pixels, origin bottom left.</summary>
     public Vector2 Position { get; internal set; }

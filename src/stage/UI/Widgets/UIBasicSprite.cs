@@ -49,7 +49,7 @@ public abstract class UIBasicSprite : UIWidget
     /// <summary>Resource path of the picture drawn from.</summary>
     protected abstract string? TexturePathForDrawing { get; }
 
-    protected virtual object? RuntimeTextureForDrawing => null;
+    protected virtual Stage.Rendering.Texture2D? RuntimeTextureForDrawing => null;
 
     /// <summary>The sprite's rectangle in the picture (pixels, origin top left), the picture's size, the borders (left, bottom, right, top) in pixels and UI units per pixel.</summary>
     protected abstract bool TryGetPicture(out Rect pixels, out Vector2 textureSize, out Vector4 border, out float pixelSize);

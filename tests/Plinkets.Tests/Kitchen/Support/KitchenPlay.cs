@@ -85,20 +85,37 @@ internal sealed class KitchenPlay : IDisposable
     /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to <paramref name="to"/> and lets go.</summary>
     public void Drag(MovableObject item, Vector3 to)
     {
+        DragToScreen(item, ScreenOf(to));
+    }
+
+    /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to a screen point and lets go there.</summary>
+    public void DragToScreen(MovableObject item, Vector2 to)
+    {
         _finger.Down(ScreenOf(item.Node.Position));
-        _finger.Move(ScreenOf(to), 8);
+        _finger.Move(to, 8);
         _finger.Up();
     }
 
-    /// <summary>Quits the game as closing its window does, then starts it again on the same data folder.</summary>
-    public void QuitAndStartAgain()
+    /// <summary>
+    /// Quits the game as closing its window does, then starts it again on the same data folder;
+    /// <paramref name="beforeStart"/> may change the stored settings in between, as a damaged disk or a hand would;
+    /// <paramref name="settleFrames"/> frames run after the frame in which the kitchen became ready (0: stop there, as it is first drawn).
+    /// </summary>
+    public void QuitAndStartAgain(Action<Stage.Storage.SettingsStore>? beforeStart = null, int settleFrames = 2)
     {
         Engine.Quit();
         _run.Restart();
-        StartUp();
+        if (beforeStart is not null)
+        {
+            var store = Engine.Settings;
+            beforeStart(store);
+            store.Flush();
+        }
+
+        StartUp(settleFrames);
     }
 
-    private void StartUp()
+    private void StartUp(int settleFrames = 2)
     {
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
@@ -112,7 +129,7 @@ internal sealed class KitchenPlay : IDisposable
             Tick();
         }
 
-        WaitForTheSwitch();
+        WaitForTheSwitch(settleFrames);
         if (Switcher.CurrentScene != Scene)
         {
             throw new InvalidOperationException("The start-up did not open " + Scene + "; it shows " + Switcher.CurrentScene);
@@ -120,14 +137,14 @@ internal sealed class KitchenPlay : IDisposable
     }
 
     /// <summary>Runs frames until the switcher's load is over and the new scene's components have started.</summary>
-    public void WaitForTheSwitch()
+    public void WaitForTheSwitch(int settleFrames = 2)
     {
         for (int i = 0; i < 20 && Switcher.IsLevelLoading; i++)
         {
             Tick();
         }
 
-        Tick(2);
+        Tick(settleFrames);
     }
 
     public void Tick(int frames = 1) => _finger.Tick(frames);

@@ -37,6 +37,10 @@ internal sealed class ManipulationWorld : IDisposable
         Builder = new SceneObjectBuilder();
         Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
         Stats.GaStatSender = StatEvents;
+
+        // Items and consuming slots ask for the spawner and the lift-and-settle helper at creation.
+        WithSpawner();
+        WithCamera();
     }
 
     public Engine Engine { get; }
@@ -63,6 +67,11 @@ internal sealed class ManipulationWorld : IDisposable
     /// </summary>
     public ManipulationWorld WithCamera()
     {
+        if (Camera is not null)
+        {
+            return this;
+        }
+
         var gameMain = Node("GameMain", active: false);
         gameMain.AddComponent<PlinketsConfig>();
         gameMain.SetActive(true);
@@ -84,6 +93,7 @@ internal sealed class ManipulationWorld : IDisposable
 
     public MovableObjectSpawner Spawner { get; private set; } = null!;
 
+
     public ObjectIndexer Indexer { get; private set; } = null!;
 
     /// <summary>
@@ -92,6 +102,11 @@ internal sealed class ManipulationWorld : IDisposable
     /// </summary>
     public ManipulationWorld WithSpawner()
     {
+        if (Spawner is not null)
+        {
+            return this;
+        }
+
         Builder
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSceneObject<MovableObjectSpawner>("MovableObjectSpawner");

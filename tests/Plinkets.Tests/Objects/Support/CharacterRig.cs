@@ -88,7 +88,7 @@ internal sealed class CharacterRig : IDisposable
         var result = Drop(character.Mouth!, item);
         if (result == SlotAcceptResult.Accept)
         {
-            item.StopSwitchingToMainCamera();
+            character.Mouth!.ZoomHelper.StopSwitch(item);
         }
 
         return result;

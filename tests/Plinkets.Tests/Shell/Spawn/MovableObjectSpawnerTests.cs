@@ -199,6 +199,23 @@ public class MovableObjectSpawnerTests
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("has no part 0", System.StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(SpawnReason.User, 1)]
+    [InlineData(SpawnReason.Generator, 0)]
+    [InlineData(SpawnReason.StateLoaderCurrentScene, 0)]
+    [InlineData(SpawnReason.StateLoaderOtherScene, 0)]
+    public void ANewItemThePlayerMade_IsReportedAsCrafted_AndNoOtherIs(SpawnReason reason, int crafted)
+    {
+        using var world = Loaded();
+        world.Sender.Events.Clear();
+
+        world.Spawner.Spawn("Apple", Vector3.Zero, null, PhysicsSpawnState.Enabled, reason);
+
+        var events = world.Sender.Events.Where(e => e.Name == "CRAFT_ITEM").ToList();
+        Assert.Equal(crafted, events.Count);
+        Assert.All(events, e => Assert.Contains(new KeyValuePair<string, object>("item", "Apple"), e.Parameters));
+    }
+
     [Fact]
     public void CreateEffects_ClonesTheTemplateAtThePosition()
     {

@@ -97,6 +97,33 @@ public class BadRecordTests
         Assert.Contains(saved.GroupStates, g => g.GroupId == SaveWorld.CupGuid);
     }
 
+    [Fact]
+    public void ARestoreThatStopsEarly_NeverSavesItsHalfStateOverTheGoodRecord()
+    {
+        using var world = SavedKitchen();
+        var good = world.Store.GetString("State_LOC_Kitchen");
+        var goodPanel = world.Store.GetString("State_Panel");
+        // A kitchen without its spawner: the restore cannot recreate anything and stops before it starts.
+        var scene = System.IO.Path.Combine(world.Test.ContentRoot, "Scenes", SaveWorld.Kitchen + ".scene.json");
+        var withoutSpawner = System.Text.RegularExpressions.Regex.Replace(System.IO.File.ReadAllText(scene),
+            "\\{ \"type\": \"Qim\\.Plinkets\\.Spawn\\.MovableObjectSpawner\".*?\\] \\} \\} ", string.Empty,
+            System.Text.RegularExpressions.RegexOptions.Singleline);
+        Assert.NotEqual(System.IO.File.ReadAllText(scene), withoutSpawner);
+        world.Test.WriteContent("Scenes/" + SaveWorld.Kitchen + ".scene.json", withoutSpawner);
+
+        using (var log = new LogCapture())
+        {
+            world.SwitchTo(SaveWorld.Kitchen);
+            world.Tick(12);
+            world.Switcher.TrySaveState();
+            world.SwitchTo(SaveWorld.Map);
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Restore of " + SaveWorld.Kitchen + " stopped early", System.StringComparison.Ordinal));
+        }
+
+        Assert.Equal(good, world.Store.GetString("State_LOC_Kitchen"));
+        Assert.Equal(goodPanel, world.Store.GetString("State_Panel"));
+    }
+
     /// <summary>The kitchen visited once, its character given its home, the cup moved, then left for the map.</summary>
     private static SaveWorld SavedKitchen()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Qim.Plinkets.Config;
+using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;
 using Stage.Scenes;
@@ -48,6 +49,12 @@ public class HandSlotDropDetector : SlotDropDetector
 
     public override SlotAcceptResult Accept(MovableObject otherObject, ref Vector3 resultPos, AcceptInfo info)
     {
+        // A pet held out to a hand sits up for it, whether or not the hand then takes it.
+        if (otherObject is PetMovableObject)
+        {
+            otherObject.GetComponent<HandLessCharAnimationController>()?.SetBodyState(CharacterBodyState.Sit);
+        }
+
         var preferred = otherObject.HandState;
         if (preferred != HandState.AnyHand && preferred != _hand && _otherHand.IsAlive() && _otherHand != this)
         {

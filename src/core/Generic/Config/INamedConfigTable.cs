@@ -1,0 +1,6 @@
+namespace Qim.Generic.Config;
+
+public interface INamedConfigTable : IConfigTable
+{
+    string Name { get; }
+}

@@ -1,0 +1,5 @@
+namespace Core.Tests.ViewMediators.Support;
+
+public class DerivedButtonView : ButtonView
+{
+}
