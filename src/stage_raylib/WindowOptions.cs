@@ -13,6 +13,12 @@ public sealed class WindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>
+    /// Open smaller, same shape, when the size does not fit the monitor. Runs whose taps, drags or screenshots are
+    /// aimed at window pixels turn it off so the window keeps the size they assume.
+    /// </summary>
+    public bool FitToMonitor { get; init; } = true;
+
     /// <summary>Frames per second the loop aims for until the engine asks for another rate.</summary>
     public int TargetFrameRate { get; init; } = DefaultFrameRate;
 
