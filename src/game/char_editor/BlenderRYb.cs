@@ -3,86 +3,72 @@ using Stage.Mathematics;
 
 namespace Qim.Plinkets.CharEditor;
 
-/// <summary>Conversions between light (RGB) and pigment (RYB) colours.</summary>
+/// <summary>Conversions between RGB and the red-yellow-blue paint space, and mixing in it.</summary>
 public static class BlenderRYb
 {
-    // The RGB colour of each corner of the RYB cube; index = 4 * blue + 2 * red + yellow.
-    private static readonly (float R, float G, float B)[] Corners =
-    [
-        (1f, 1f, 1f),
-        (1f, 1f, 0f),
-        (1f, 0f, 0f),
-        (1f, 0.5f, 0f),
-        (0.163f, 0.373f, 0.6f),
-        (0f, 0.66f, 0.2f),
-        (0.5f, 0f, 0.5f),
-        (0.2f, 0.094f, 0f),
-    ];
+    // The RYB cube's corners by channel; row index = 4 × blue + 2 × red + yellow, each corner 0 or 1.
+    private static readonly float[] CornerR = { 1f, 1f, 1f, 1f, 0.163f, 0f, 0.5f, 0.2f };
+    private static readonly float[] CornerG = { 1f, 1f, 0f, 0.5f, 0.373f, 0.66f, 0f, 0.094f };
+    private static readonly float[] CornerB = { 1f, 0f, 0f, 0f, 0.6f, 0.2f, 0.5f, 0f };
+
+    public static float CubicInt(float t, float a, float b) => a + t * t * (3f - 2f * t) * (b - a);
 
     public static RYB RgbToRyb(Color color)
     {
         float r = color.R, g = color.G, b = color.B;
-        float w = MathF.Min(r, MathF.Min(g, b));
-        r -= w;
-        g -= w;
-        b -= w;
-        float mg = MathF.Max(r, MathF.Max(g, b));
-        float y = MathF.Min(r, g);
+        var white = MathF.Min(r, MathF.Min(g, b));
+        r -= white;
+        g -= white;
+        b -= white;
+        var maxGreen = MathF.Max(r, MathF.Max(g, b));
+
+        var y = MathF.Min(r, g);
         r -= y;
         g -= y;
-        if (g > 0 && b > 0)
+        if (g > 0f && b > 0f)
         {
-            g /= 2;
-            b /= 2;
+            b /= 2f;
+            g /= 2f;
         }
 
         y += g;
         b += g;
-        float my = MathF.Max(r, MathF.Max(y, b));
-        if (my > 0)
+
+        var maxYellow = MathF.Max(r, MathF.Max(y, b));
+        if (maxYellow > 0f)
         {
-            float k = mg / my;
-            r *= k;
-            y *= k;
-            b *= k;
+            var n = maxGreen / maxYellow;
+            r *= n;
+            y *= n;
+            b *= n;
         }
 
-        return new RYB(r + w, y + w, b + w);
+        return new RYB(r + white, y + white, b + white);
     }
 
-    /// <summary>The average of two paints at full strength.</summary>
-    public static RYB RybBlendColor(RYB a, RYB b) =>
-        FullStrength(new RYB((a.r + b.r) * 0.5f, (a.y + b.y) * 0.5f, (a.b + b.b) * 0.5f));
+    /// <summary>The average of the two, brought to full strength.</summary>
+    public static RYB RybBlendColor(RYB a, RYB b) => FullStrength(new RYB((a.r + b.r) * 0.5f, (a.y + b.y) * 0.5f, (a.b + b.b) * 0.5f));
 
     public static Color Ryb2Rgb(RYB ryb)
     {
-        float tR = CubicInt(ryb.r, 0, 1), tY = CubicInt(ryb.y, 0, 1), tB = CubicInt(ryb.b, 0, 1);
-        return new Color(Channel(0, tR, tY, tB), Channel(1, tR, tY, tB), Channel(2, tR, tY, tB), 1f);
+        var tr = CubicInt(ryb.r, 0f, 1f);
+        var ty = CubicInt(ryb.y, 0f, 1f);
+        var tb = CubicInt(ryb.b, 0f, 1f);
+        return new Color(Channel(CornerR, tr, ty, tb), Channel(CornerG, tr, ty, tb), Channel(CornerB, tr, ty, tb), 1f);
     }
-
-    public static float CubicInt(float t, float a, float b) => a + t * t * (3 - 2 * t) * (b - a);
 
     internal static RYB FullStrength(RYB m)
     {
-        float n = MathF.Max(m.r, MathF.Max(m.y, m.b));
-        return n > 0 ? new RYB(m.r / n, m.y / n, m.b / n) : m;
+        var n = MathF.Max(m.r, MathF.Max(m.y, m.b));
+        return n > 0f ? new RYB(m.r / n, m.y / n, m.b / n) : m;
     }
 
-    private static float Channel(int channel, float tR, float tY, float tB)
+    // Along blue for the four red-yellow corners, then along yellow, then along red.
+    private static float Channel(float[] corner, float tr, float ty, float tb)
     {
-        // Along blue for the four red-yellow corners, then along yellow, then along red.
-        float Along(int k) => Lerp(Corner(k, channel), Corner(k + 4, channel), tB);
-        float noRed = Lerp(Along(0), Along(1), tY);
-        float red = Lerp(Along(2), Along(3), tY);
-        return Lerp(noRed, red, tR);
+        float Blue(int k) => Lerp(corner[k], corner[k + 4], tb);
+        return Lerp(Lerp(Blue(0), Blue(1), ty), Lerp(Blue(2), Blue(3), ty), tr);
     }
 
-    private static float Corner(int k, int channel) => channel switch
-    {
-        0 => Corners[k].R,
-        1 => Corners[k].G,
-        _ => Corners[k].B,
-    };
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    private static float Lerp(float a, float b, float t) => a + t * (b - a);
 }

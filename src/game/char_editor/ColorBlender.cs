@@ -2,10 +2,10 @@ using Stage.Mathematics;
 
 namespace Qim.Plinkets.CharEditor;
 
-/// <summary>Mixes paints the way pigments mix: yellow and blue give green, not grey.</summary>
+/// <summary>Mixes paints like pigments: red and blue give purple, yellow and blue give green.</summary>
 public static class ColorBlender
 {
-    /// <summary>The mix of two paints, always opaque; a grey (white and black included) lightens or darkens instead.</summary>
+    /// <summary>The opaque pigment mix of the two colours; with a grey among them, their plain average.</summary>
     public static Color Blend(Color a, Color b)
     {
         if (IsGrayScale(a) || IsGrayScale(b))
@@ -13,11 +13,11 @@ public static class ColorBlender
             return BlendRGB(a, b);
         }
 
-        var m = BlenderRYb.RybBlendColor(BlenderRYb.RgbToRyb(a), BlenderRYb.RgbToRyb(b));
-        return BlenderRYb.Ryb2Rgb(m);
+        return BlenderRYb.Ryb2Rgb(BlenderRYb.RybBlendColor(BlenderRYb.RgbToRyb(a), BlenderRYb.RgbToRyb(b)));
     }
 
+    // Exact on purpose: only true greys are mixed as light.
     public static bool IsGrayScale(Color color) => color.R == color.G && color.R == color.B;
 
-    public static Color BlendRGB(Color a, Color b) => new((a.R + b.R) / 2, (a.G + b.G) / 2, (a.B + b.B) / 2, 1f);
+    public static Color BlendRGB(Color a, Color b) => new((a.R + b.R) / 2f, (a.G + b.G) / 2f, (a.B + b.B) / 2f, 1f);
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Qim.Plinkets.CharEditor;
 
-/// <summary>A paint colour as amounts of red, yellow and blue pigment.</summary>
+/// <summary>A colour in the red-yellow-blue paint space.</summary>
 public readonly record struct RYB(float r, float y, float b)
 {
     public override string ToString() =>

@@ -3,6 +3,7 @@ using System.IO;
 using Qim.Generic;
 using Qim.Plinkets.CharEditor;
 using Plinkets.Tests.Shell;
+using Stage.Rendering;
 
 namespace Plinkets.Tests.CharEditor;
 
@@ -40,18 +41,21 @@ public sealed class EditorConfigTests
         Assert.Equal(rows.StartsWith('B'), config.GetEntry("B") is not null);
     }
 
-    [Fact]
-    public void GameTable_HasTheKitchenCharacters_WithPicturesAndTemplatesInTheContent()
+    [Theory]
+    [InlineData("CHA_Pib", "Pictures/Characters/CHA_Pib/Body")]
+    [InlineData("CHA_MossBunn", "Pictures/Characters/CHA_MossBunn/Hare/Body")]
+    [InlineData("CHA_Velnor", "Pictures/Characters/CHA_Velnor/Body")]
+    [InlineData("CHA_Zem", "Pictures/Characters/CHA_Zem/Body")]
+    public void GameTable_HasTheKitchenCharacters_EachPictureTheBodyItsSkinPaints(string name, string body)
     {
         using var run = new ShellTestEngine(ShellTestEngine.GameContent);
-        var config = new EditorConfig(new Qim.Motor.ResourceReader(run.Engine));
+        var entry = new EditorConfig(new Qim.Motor.ResourceReader(run.Engine)).GetEntry(name);
 
-        foreach (var name in new[] { "CHA_Pib", "CHA_MossBunn", "CHA_Velnor", "CHA_Zem" })
-        {
-            var entry = config.GetEntry(name);
-            Assert.True(entry is not null, name);
-            Assert.NotNull(run.Engine.Resources.TryLoad<Stage.Rendering.Texture2D>(TextureEditor.Prefix + entry.Texture));
-        }
+        Assert.NotNull(entry);
+        var flat = run.Engine.Resources.Load<Texture2D>(TextureEditor.Prefix + entry.Texture);
+        var played = run.Engine.Resources.Load<Texture2D>(body);
+        Assert.Equal((played.Width, played.Height), (flat.Width, flat.Height));
+        Assert.True(played.Pixels.SequenceEqual(flat.Pixels), $"{entry.Texture} is not the picture of {body}: copy it again");
     }
 
     private static EditorConfig Config(string csv) => new(new TextReaderSource(csv));
