@@ -382,8 +382,13 @@ public sealed class TextureEditor : SceneObject
 
     private void OnModified()
     {
+        // Tools report every touch of every frame; the log says it once per change of state.
+        if (!Modified)
+        {
+            Log.Info("Picture modified");
+        }
+
         Modified = true;
-        Log.Info("Picture modified");
     }
 
     private void SetupLayers()
