@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : EngineModule
     private TriggerEntry[] _entries = Array.Empty<TriggerEntry>();
     private float[] _entryKeys = Array.Empty<float>();
     private int[] _entryOrder = Array.Empty<int>();
+    private TriggerEntry[] _others = Array.Empty<TriggerEntry>();
+    private TriggerEntry[] _sorted = Array.Empty<TriggerEntry>();
+    private Box[] _sortedBoxes = Array.Empty<Box>();
     private Collider[] _candidates = Array.Empty<Collider>();
     private float[] _candidateKeys = Array.Empty<float>();
     private int _candidateCount;
@@ -426,7 +429,9 @@ public sealed class PhysicsWorld : EngineModule
         _candidateCount = 0;
     }
 
-    // Sort and sweep along x over a snapshot of every collider taking part, then exact overlap on the candidates.
+    // Only a pair with a trigger in it reports, so only the triggers are sorted, along the axis they spread most on;
+    // every other collider looks up the triggers its range on that axis can meet. Room-wide statics (floor, walls)
+    // then cost one search, not a pass over everything.
     private void CollectTriggerPairs()
     {
         _pairs.Clear();
@@ -435,10 +440,13 @@ public sealed class PhysicsWorld : EngineModule
             _entries = new TriggerEntry[_colliders.Count * 2];
             _entryKeys = new float[_colliders.Count * 2];
             _entryOrder = new int[_colliders.Count * 2];
+            _others = new TriggerEntry[_colliders.Count * 2];
+            _sorted = new TriggerEntry[_colliders.Count * 2];
+            _sortedBoxes = new Box[_colliders.Count * 2];
         }
 
-        int count = 0;
-        bool anyTrigger = false;
+        int triggers = 0, others = 0;
+        Vector3 sum = Vector3.Zero, sumOfSquares = Vector3.Zero;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -448,36 +456,103 @@ public sealed class PhysicsWorld : EngineModule
             }
 
             ref readonly var bounds = ref c.CachedBounds;
-            _entries[count] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, c.IsTrigger);
-            _entryKeys[count] = bounds.Min.X;
-            _entryOrder[count] = count;
-            anyTrigger |= c.IsTrigger;
-            count++;
+            if (c.IsTrigger)
+            {
+                _entries[triggers++] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, true);
+                sum += bounds.Center;
+                sumOfSquares += bounds.Center * bounds.Center;
+            }
+            else
+            {
+                _others[others++] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, false);
+            }
         }
 
-        if (anyTrigger)
+        if (triggers > 0)
         {
-            Array.Sort(_entryKeys, _entryOrder, 0, count);
-            for (int i = 0; i < count; i++)
+            var spread = sumOfSquares - sum * sum / triggers;
+            int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+            float widest = 0f;
+            for (int i = 0; i < triggers; i++)
             {
-                ref readonly var a = ref _entries[_entryOrder[i]];
-                int mask = CollisionMatrix.GetCollisionMask(a.Layer);
-                for (int j = i + 1; j < count && _entryKeys[j] <= a.Max.X; j++)
+                ref readonly var t = ref _entries[i];
+                _entryKeys[i] = t.Min[axis];
+                _entryOrder[i] = i;
+                widest = MathF.Max(widest, t.Max[axis] - t.Min[axis]);
+            }
+
+            Array.Sort(_entryKeys, _entryOrder, 0, triggers);
+            for (int i = 0; i < triggers; i++)
+            {
+                ref readonly var t = ref _entries[_entryOrder[i]];
+                _sorted[i] = t;
+                _sortedBoxes[i] = new Box(t.Min, t.Max);
+            }
+
+            // Boxes sit apart from the entries so the overlap tests walk memory in order and touch no references.
+            var boxes = _sortedBoxes.AsSpan(0, triggers);
+            for (int i = 0; i < triggers; i++)
+            {
+                var a = boxes[i];
+                float end = a.Max[axis];
+                for (int j = i + 1; j < triggers && _entryKeys[j] <= end; j++)
                 {
-                    ref readonly var b = ref _entries[_entryOrder[j]];
-                    if ((a.IsTrigger || b.IsTrigger) && LayerMask.Contains(mask, b.Layer)
-                        && (a.Body is not null || b.Body is not null) && a.Body != b.Body
-                        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z
-                        && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
+                    if (a.Overlaps(boxes[j]))
                     {
-                        _pairs.Add(a.IsTrigger ? new TriggerPair(a.Collider, b.Collider) : new TriggerPair(b.Collider, a.Collider));
+                        TryPair(_sorted[i], _sorted[j]);
+                    }
+                }
+            }
+
+            for (int i = 0; i < others; i++)
+            {
+                ref readonly var other = ref _others[i];
+                var box = new Box(other.Min, other.Max);
+                float end = other.Max[axis];
+                for (int j = LowerBound(_entryKeys, triggers, other.Min[axis] - widest); j < triggers && _entryKeys[j] <= end; j++)
+                {
+                    if (box.Overlaps(boxes[j]))
+                    {
+                        TryPair(_sorted[j], other);
                     }
                 }
             }
         }
 
         // Let go of the references until the next step.
-        Array.Clear(_entries, 0, count);
+        Array.Clear(_entries, 0, triggers);
+        Array.Clear(_sorted, 0, triggers);
+        Array.Clear(_others, 0, others);
+    }
+
+    // a is a trigger whose box overlaps b's; b is a trigger met later along the sweep axis, or any other collider.
+    private void TryPair(in TriggerEntry a, in TriggerEntry b)
+    {
+        if ((a.Body is not null || b.Body is not null) && a.Body != b.Body
+            && LayerMask.Contains(CollisionMatrix.GetCollisionMask(a.Layer), b.Layer)
+            && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
+        {
+            _pairs.Add(new TriggerPair(a.Collider, b.Collider));
+        }
+    }
+
+    private static int LowerBound(float[] keys, int count, float value)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] < value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void Deliver(Collider to, Collider other)
@@ -549,6 +624,12 @@ public sealed class PhysicsWorld : EngineModule
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
+
+    private readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        public bool Overlaps(in Box o) =>
+            Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+    }
 
     private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max, int Layer, Rigidbody? Body, bool IsTrigger);
 }
