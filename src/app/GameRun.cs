@@ -60,6 +60,7 @@ internal static class GameRun
         window.AddDrawer(sceneDrawer);
         using var ui = new Stage.Raylib.UI.UIDrawer(engine, fonts);
         window.AddDrawer(ui);
+        window.AddDrawer(new FirstPlayFrameReporter(engine));
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         var scene = options.SceneName ?? BootScene;
