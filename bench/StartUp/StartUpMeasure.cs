@@ -73,14 +73,27 @@ public static class StartUpMeasure
                 seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
             }
         };
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                errors.Enqueue(e.Data);
+            }
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!seen.Task.Wait(Patience))
+        var exited = process.WaitForExitAsync();
+        if (Task.WaitAny(seen.Task, exited, Task.Delay(Patience)) != 0)
         {
-            process.Kill();
-            throw new InvalidOperationException($"{program} did not say \"{marker}\" within {Patience.TotalSeconds} s");
+            string why = exited.IsCompleted ? $"exited with code {process.ExitCode}" : $"was still silent after {Patience.TotalSeconds} s";
+            if (!exited.IsCompleted)
+            {
+                process.Kill();
+            }
+
+            throw new InvalidOperationException($"{program} {why} before saying \"{marker}\":{Environment.NewLine}{string.Join(Environment.NewLine, errors.TakeLast(10))}");
         }
 
         if (waitForExit)
