@@ -20,6 +20,10 @@ public sealed class PhysicsWorld : EngineModule
 
     private static readonly Comparison<Collider> ByInstance = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
+    // The exact sweep counts shapes closer than its contact tolerance (1e-4) as touching, so a part whose edge only
+    // grazes a target's must not be dropped by the box test for a rounding gap; the box tests leave this much room.
+    private static readonly Vector3 ContactSlop = new(1e-3f);
+
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _moving = new();
     private readonly List<TriggerPair> _pairs = new();
@@ -370,7 +374,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         enter = 0f;
         return c.SweepStamp != _sweepStamp && LayerMask.Contains(mask, c.Layer) && c.Refresh()
-            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents, maxDistance, out enter);
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents + ContactSlop, maxDistance, out enter);
     }
 
     // The nearest contact of any moving part with the target; none if any part touches it at the start.
@@ -383,7 +387,7 @@ public sealed class PhysicsWorld : EngineModule
         {
             var part = _moving[i];
             ref readonly var partBounds = ref part.CachedBounds;
-            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents, maxDistance, out _))
+            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents + ContactSlop, maxDistance, out _))
             {
                 continue;
             }
