@@ -462,13 +462,13 @@ public sealed class PhysicsWorld : EngineModule
             ref readonly var bounds = ref c.CachedBounds;
             if (c.IsTrigger)
             {
-                _entries[triggers++] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, true);
+                _entries[triggers++] = new TriggerEntry(c, bounds.Min, bounds.Max);
                 sum += bounds.Center;
                 sumOfSquares += bounds.Center * bounds.Center;
             }
             else
             {
-                _others[others++] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, false);
+                _others[others++] = new TriggerEntry(c, bounds.Min, bounds.Max);
             }
         }
 
@@ -530,13 +530,18 @@ public sealed class PhysicsWorld : EngineModule
     }
 
     // a is a trigger whose box overlaps b's; b is a trigger met later along the sweep axis, or any other collider.
+    // Bodies and layers are looked up only here, for the few pairs whose boxes meet.
     private void TryPair(in TriggerEntry a, in TriggerEntry b)
     {
-        if ((a.Body is not null || b.Body is not null) && a.Body != b.Body
-            && LayerMask.Contains(CollisionMatrix.GetCollisionMask(a.Layer), b.Layer)
-            && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
+        var first = a.Collider;
+        var second = b.Collider;
+        var firstBody = first.AttachedRigidbody;
+        var secondBody = second.AttachedRigidbody;
+        if ((firstBody is not null || secondBody is not null) && firstBody != secondBody
+            && LayerMask.Contains(CollisionMatrix.GetCollisionMask(first.Layer), second.Layer)
+            && ShapeQueries.Overlap(first.Shape, second.Shape))
         {
-            _pairs.Add(new TriggerPair(a.Collider, b.Collider));
+            _pairs.Add(new TriggerPair(first, second));
         }
     }
 
@@ -635,5 +640,5 @@ public sealed class PhysicsWorld : EngineModule
             Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
     }
 
-    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max, int Layer, Rigidbody? Body, bool IsTrigger);
+    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max);
 }
