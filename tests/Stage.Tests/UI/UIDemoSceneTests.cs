@@ -1,11 +1,10 @@
 using System.Numerics;
-using Stage;
 using Stage.Logging;
 using Stage.Scenes;
 using Stage.UI;
-using Plinkets.App.Demo;
+using Stage.UI.Demo;
 
-namespace App.Tests;
+namespace Stage.Tests.UI;
 
 /// <summary>The demo screen from content/, driven through the input model.</summary>
 public sealed class UIDemoSceneTests : IDisposable
@@ -15,8 +14,6 @@ public sealed class UIDemoSceneTests : IDisposable
 
     public UIDemoSceneTests()
     {
-        // The scene names a component of the program's own assembly, which the game has loaded before any scene.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(UIDemoBoard).TypeHandle);
         _engine = new Engine(new EngineOptions { DataDirectory = _data, Seed = 1 });
         _engine.Device.ScreenWidth = 1280;
         _engine.Device.ScreenHeight = 720;

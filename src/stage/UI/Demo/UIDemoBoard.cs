@@ -5,9 +5,8 @@ using Stage.Mathematics;
 using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Timing;
-using Stage.UI;
 
-namespace Plinkets.App.Demo;
+namespace Stage.UI.Demo;
 
 /// <summary>
 /// The toolkit's demo screen: its buttons send events to the demo graph, and the graph calls back here to count
@@ -67,7 +66,7 @@ public class UIDemoBoard : Component
         Show();
     }
 
-    protected override void OnSceneStart()
+    protected internal override void OnSceneStart()
     {
         if (Swatch.IsAlive())
         {
@@ -79,7 +78,7 @@ public class UIDemoBoard : Component
         Show();
     }
 
-    protected override void OnDestroyed()
+    protected internal override void OnDestroyed()
     {
         Engine.GetModule<Localization>().Changed -= Show;
         _swatchPicture?.Destroy();
