@@ -8,13 +8,14 @@ internal static class UIFixtureContent
     /// <summary>Every event the code sends moves the graph to the state of that name; with <paramref name="graphClosesMessages"/> "OnCloseMessage" also closes the top pop-up.</summary>
     public static void Write(ShellTestEngine run, bool graphClosesMessages)
     {
-        const string t = """{ "Tap": "Tap", "OnCloseMessage": "OnCloseMessage", "Valued": "Valued" }""";
+        const string t = """{ "Tap": "Tap", "OnCloseMessage": "OnCloseMessage", "Valued": "Valued", "OnSettingsPressedNoParentalControl": "OnSettingsPressedNoParentalControl" }""";
         var close = graphClosesMessages ? """{ "call": "HideCurrentPopup", "target": "UIController", "component": "UIController" }""" : string.Empty;
         run.WriteContent("Resources/Graphs/UiFsm.json", $$"""
             { "name": "UiFsm", "states": [
               { "name": "Listening", "transitions": {{t}} },
               { "name": "Tap", "transitions": {{t}} },
               { "name": "Valued", "transitions": {{t}} },
+              { "name": "OnSettingsPressedNoParentalControl", "transitions": {{t}} },
               { "name": "OnCloseMessage", "actions": [ {{close}} ], "transitions": {{t}} } ] }
             """);
         run.WriteContent("Scenes/UIControllerFixture.scene.json", """

@@ -24,15 +24,19 @@ internal sealed class UIWorld : IDisposable
 
     private readonly ShellTestEngine _run = new();
 
-    public UIWorld(bool graphClosesMessages = false)
+    /// <param name="content">Writes further fixture files before the scene loads.</param>
+    public UIWorld(bool graphClosesMessages = false, Action<ShellTestEngine>? content = null)
     {
         UIFixtureContent.Write(_run, graphClosesMessages);
+        content?.Invoke(_run);
         TypeByNameResolver.AddRoot(typeof(UIController).Assembly);
         TypeByNameResolver.AddRoot(typeof(UIWorld).Assembly);
         Engine.GetModule<SoundGroupPlayer>().Output ??= new NullSoundOutput();
         _run.Track(new SceneObjectBuilder())
             .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
-            .RegisterSceneObject<UIController>("UIController");
+            .RegisterSceneObject<UIController>("UIController")
+            // Only the map's reset calls it, and no fixture map is reset.
+            .RegisterInstance(new SceneController());
         Engine.Scenes.LoadScene("UIControllerFixture");
         Graph.Graph!.StateEntered += (_, state) => Events.Add(state);
         Tick();
