@@ -38,6 +38,9 @@ internal sealed class KitchenPlay : IDisposable
 
     public LogCapture Log { get; } = new();
 
+    /// <summary>The child's finger, for taps and drags on the UI.</summary>
+    public OneFinger Finger => _finger;
+
     public SoundGroupPlayer Sounds { get; private set; } = null!;
 
     public SceneController Switcher => Find("SceneController").GetComponent<SceneController>()!;
