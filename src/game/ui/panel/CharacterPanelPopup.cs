@@ -69,6 +69,13 @@ public sealed class CharacterPanelPopup : Popup
             return;
         }
 
+        if (SceneController is { } scenes && !scenes.IsGameplayScene(CurrentScene))
+        {
+            // A failed load leaves a scene without play shown; its characters cannot be handed anywhere.
+            Log.Warning("The character panel shows no icons outside a location (" + CurrentScene + ")", Node);
+            return;
+        }
+
         var sorting = _grid.Sorting;
         _grid.Sorting = UIGridSorting.None;
         IEnumerable<string> names;

@@ -42,8 +42,6 @@ public sealed class CharacterPanelTweener : SceneObject
     private float _buttonBottom;
     private float _buttonTop;
 
-    [Dependency]
-    public ScrollController? ScrollController { get; set; }
 
     public PanelTweenState PanelState { get; private set; }
 
@@ -123,7 +121,8 @@ public sealed class CharacterPanelTweener : SceneObject
 
         SetRaise(0);
         SetButtonRaise(0);
-        _camera = ScrollController?.Node.GetComponentInChildren<Camera>();
+        // The scene's camera rig; a scene without play (a failed load leaves the last one shown) has none.
+        _camera = Engine.Scenes.FindObjectOfType<ScrollController>()?.Node.GetComponentInChildren<Camera>();
         PanelState = PanelTweenState.Close;
         TellIcons(false);
         _grid = _scrollView?.Node.GetComponentInChildren<UIGrid>(includeInactive: true);
