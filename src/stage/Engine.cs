@@ -113,7 +113,7 @@ public sealed class Engine : IDisposable
     /// 3. the components' OnFrame;
     /// 4. pending scene loads, after OnFrame (which may ask for one) and before routines, so a routine waiting on a
     ///    load resumes in the same frame the load finished;
-    /// 5. routines, then the modules' late step (tweens, animators, sound, UI, the draw list, answers of dialogs and
+    /// 5. routines, then the modules' OnModuleUpdate (tweens, animators, sound, UI, the draw list, answers of dialogs and
     ///    permissions), which apply what OnFrame and the routines asked for;
     /// 6. the components' OnAfterFrame, which see the frame's final poses;
     /// 7. the fixed physics steps the frame's time covers;
@@ -131,7 +131,7 @@ public sealed class Engine : IDisposable
         Routines.Step();
         foreach (var m in _moduleOrder)
         {
-            RunModule(m, static x => x.OnFrameLate());
+            RunModule(m, static x => x.OnModuleUpdate());
         }
 
         Lifecycle.AfterFrame.Run(static c => c.OnAfterFrame(), nameof(Component.OnAfterFrame));
@@ -177,7 +177,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Engine module {module.GetType().Name} failed: {e}");
+            Guard.Fail(e, $"Engine module {module.GetType().Name}", null);
         }
     }
 
@@ -278,7 +278,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Engine module {m.GetType().Name} failed on a destroyed node: {e}");
+                Guard.Fail(e, $"Engine module {m.GetType().Name} (node destroyed)", node);
             }
         }
     }

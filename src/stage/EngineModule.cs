@@ -17,8 +17,11 @@ public abstract class EngineModule
     {
     }
 
-    /// <summary>Every frame after the components' OnFrame and the routines.</summary>
-    protected internal virtual void OnFrameLate()
+    /// <summary>
+    /// The module's own update, every frame after the components' OnFrame and the routines and before their
+    /// OnAfterFrame: it applies what they asked for (tweens, animators, sound, the draw list).
+    /// </summary>
+    protected internal virtual void OnModuleUpdate()
     {
     }
 

@@ -54,7 +54,7 @@ public sealed class GameWindow : IDisposable
 
         try
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibTraceLog.Install();
             Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }

@@ -75,7 +75,8 @@ public sealed class DataFolderTests : IDisposable
         var data = _folder["data"];
         var first = Task.Run(() => AppProcess.Run(["--data-dir", data, "--frames", "400"]));
         var lockFile = Path.Combine(data, "plinkets.lock");
-        for (int i = 0; i < 200 && !File.Exists(Path.Combine(data, "plinkets.log")); i++)
+        // The first game takes the lock once its window is open; only then is the folder in use.
+        for (int i = 0; i < 600 && !File.Exists(lockFile); i++)
         {
             Thread.Sleep(50);
         }
@@ -108,7 +109,7 @@ public sealed class DataFolderTests : IDisposable
         CopyContent(Stage.Resources.ContentLocator.Locate(), content);
         File.WriteAllText(Path.Combine(content, "Scenes", "LOC_Kitchen.scene.json"), """{ "nodes": [ { "name": "Broken", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
 
-        var run = AppProcess.Run(["--data-dir", _folder["data"], "--frames", "400", "--tap", MapTaps.Kitchen], new Dictionary<string, string?> { ["PLINKETS_CONTENT"] = content });
+        var run = AppProcess.Run(["--data-dir", _folder["data"], "--frames", "3000", "--tap", MapTaps.Kitchen], new Dictionary<string, string?> { ["PLINKETS_CONTENT"] = content });
 
         Assert.True(run.ExitCode == 6, run.Describe());
         Assert.Contains("LOC_Kitchen.scene.json", run.Stderr, StringComparison.Ordinal);

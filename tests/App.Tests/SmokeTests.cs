@@ -19,6 +19,14 @@ public sealed class SmokeTests : IDisposable
         Assert.True(File.Exists(shot), $"No screenshot at {shot}.\n{run.Describe()}");
         var log = File.ReadAllText(Path.Combine(data, "plinkets.log"));
         Assert.Contains("Loading: LOC_Kitchen", log, StringComparison.Ordinal);
+
+        // The console is for a person: one start line, then only the game's own warnings and errors (no native
+        // library's chatter such as ALSA looking for a sound card, no information lines).
+        var console = (run.Stdout + "\n" + run.Stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(console, line => Assert.True(
+            line.StartsWith("Plinkets started", StringComparison.Ordinal) || line.Contains(" WARN ", StringComparison.Ordinal) || line.Contains(" ERROR ", StringComparison.Ordinal),
+            $"Console line that is neither the start line nor a warning or error: {line}"));
+
         var image = ShotImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         int colours = image.DistinctColours();

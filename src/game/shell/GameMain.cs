@@ -1,6 +1,7 @@
 using System;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
+using Qim.Motor.DebugUtils;
 using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.CloudSave;
 using Qim.Plinkets.Config;
@@ -70,6 +71,10 @@ public sealed class GameMain : Component
         _inputController = Container.Resolve<IInputController>();
         Container.Resolve<ICloudSaveController>()!.Init();
         Container.Resolve<StatsCollector>()!.Init();
+        var debugDraw = DebugDraw.Instance;
+        debugDraw.SetRendererType(DebugDraw.RendererType.DEBUG);
+        debugDraw.DepthTest = true;
+        debugDraw.Duration = 3f;
     }
 
     protected override void OnFrame() => _inputController?.Update();

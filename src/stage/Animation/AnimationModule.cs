@@ -44,7 +44,7 @@ public sealed class AnimationModule : EngineModule
         }
     }
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         if (_changed)
         {
@@ -66,7 +66,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception e)
             {
-                Log.Error($"Animation step failed on {item}: {e}", item);
+                Guard.Fail(e, "Animation step", item);
             }
         }
     }

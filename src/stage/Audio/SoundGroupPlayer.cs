@@ -150,7 +150,7 @@ public sealed class SoundGroupPlayer : EngineModule
         Playlist.ApplyVolumes();
     }
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         var dt = Engine.Time.UnscaledDeltaTime;
         for (var i = 0; i < _voices.Count; i++)

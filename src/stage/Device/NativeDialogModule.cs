@@ -35,7 +35,7 @@ public sealed class NativeDialogModule : EngineModule
 
     protected internal override void OnAttach() => _answers = new MainThreadMailbox(Engine.Time, "Dialog answer");
 
-    protected internal override void OnFrameLate() => _answers.RunDue();
+    protected internal override void OnModuleUpdate() => _answers.RunDue();
 
     private void Deliver(NativeDialog dialog, int index)
     {

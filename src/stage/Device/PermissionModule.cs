@@ -41,5 +41,5 @@ public sealed class PermissionModule : EngineModule
 
     protected internal override void OnAttach() => _answers = new MainThreadMailbox(Engine.Time, "Permission request");
 
-    protected internal override void OnFrameLate() => _answers.RunDue();
+    protected internal override void OnModuleUpdate() => _answers.RunDue();
 }

@@ -39,7 +39,7 @@ public sealed class CameraModule : EngineModule
 
     internal void Forget(CameraFeed feed) => _feeds.Remove(feed);
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         foreach (var feed in _feeds)
         {

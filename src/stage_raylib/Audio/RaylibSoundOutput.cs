@@ -252,7 +252,11 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IAudioOutput, IDisp
         {
             if (!Rl.IsAudioDeviceReady())
             {
-                Rl.InitAudioDevice();
+                using (NativeErrorMute.Begin())
+                {
+                    Rl.InitAudioDevice();
+                }
+
                 _ownsDevice = Rl.IsAudioDeviceReady();
             }
 

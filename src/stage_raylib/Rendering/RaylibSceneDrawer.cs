@@ -170,6 +170,8 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
             DrawDebugLines();
         }
 
+        RaylibDebugPrimitives.Draw(_world, camera, SetDepth);
+
         Rlgl.DrawRenderBatchActive();
         _cameraScissor = null;
     }

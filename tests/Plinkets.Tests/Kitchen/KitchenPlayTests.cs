@@ -38,20 +38,31 @@ public sealed class KitchenPlayTests : IDisposable
     [InlineData("PROPS/OnRightTable/Egg", "PROPS/OnStove/FryingPan", "FriedEgg", "Egg")]
     [InlineData("PROPS/OnTable/BreadSlice", "PROPS/OnStove/FryingPan", "ToastSlice", "BreadSlice")]
     [InlineData("PROPS/OnTable/Knife", "PROPS/OnTable/BreadLoaf", "BreadSlice", null)]
-    public void AnItemDroppedOnAnother_MakesTheDishAtIt(string dragged, string target, string made, string? usedUp)
+    public void AnItemDroppedOnAnother_MakesTheDishBesideIt(string dragged, string target, string made, string? usedUp)
     {
         var item = _kitchen.Item(dragged);
         var onto = _kitchen.Item(target);
-        int before = _kitchen.Live(made).Length;
+        var before = _kitchen.Live(made);
 
         DropOnto(item, onto);
 
-        var result = _kitchen.Live(made).Where(m => Vector3.Distance(m.Node.Position, onto.Node.Position) < 0.3f).ToArray();
-        Assert.Equal(before + 1, _kitchen.Live(made).Length);
-        Assert.Single(result);
+        var result = _kitchen.Live(made).Except(before).ToArray();
+        AssertStandsBeside(Assert.Single(result), onto);
+        Assert.InRange(Vector3.Distance(result[0].Node.Position, onto.Node.Position), 0.3f, 1.5f);
         Assert.True(onto.Node.IsAlive() && !onto.IsDestroying);
         Assert.Equal(usedUp is null, item.Node.IsAlive() && !item.IsDestroying);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>Next to what made it, not in it or on it: on the same top, or on the floor when that top is full.</summary>
+    private static void AssertStandsBeside(MovableObject made, MovableObject maker)
+    {
+        var a = made.Collision.GetBounds();
+        var b = maker.Collision.GetBounds();
+        bool overlap = a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y && a.Min.Z < b.Max.Z && a.Max.Z > b.Min.Z;
+        Assert.False(overlap, $"{made.Node.Name} {a.Min}..{a.Max} is inside {maker.Node.Name} {b.Min}..{b.Max}");
+        Assert.True(MathF.Abs(a.Min.Y - b.Min.Y) < 0.03f || MathF.Abs(a.Min.Y) < 0.03f, $"{made.Node.Name} stands at {a.Min.Y}, {maker.Node.Name} at {b.Min.Y}");
+        Assert.False(made.IsAttached);
     }
 
     [Theory]
@@ -87,7 +98,7 @@ public sealed class KitchenPlayTests : IDisposable
 
         DropOnto(bowl, pan);
         Assert.False(bowl.Node.IsAlive());
-        Assert.Single(_kitchen.Live("BowlOfSoup"));
+        AssertStandsBeside(Assert.Single(_kitchen.Live("BowlOfSoup")), pan);
     }
 
     [Fact]
@@ -155,10 +166,41 @@ public sealed class KitchenPlayTests : IDisposable
         var food = _kitchen.Bring(spawner.Spawn(disliked, Vector3.Zero, null, Qim.Plinkets.Spawn.PhysicsSpawnState.Enabled, Qim.Plinkets.Spawn.SpawnReason.User)!, who.Node.Position);
         _kitchen.Tick();
         _kitchen.Drag(food, mouth.Position);
-        _kitchen.Tick(60);
+        var head = who.Node.Find("Graphics/Pose/Head")!;
+        float shake = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _kitchen.Tick();
+            float angle = head.LocalEulerAngles.Z;
+            shake = MathF.Max(shake, MathF.Abs(angle > 180f ? angle - 360f : angle));
+        }
+
         Assert.True(food.Node.IsAlive() && !food.IsDestroying);
         Assert.False(food.IsAttached);
         Assert.True(controller.Handler["Refuse"]);
+        Assert.True(shake >= 8f, $"{character} shook its head by {shake} degrees: no visible no");
+    }
+
+    [Fact]
+    public void FoodThrownInTheBin_IsGone_AndTheLidFlapsOpenAndShut()
+    {
+        var slot = _kitchen.Find("STATIC/Bin/Slot");
+        var lid = _kitchen.Find("STATIC/Bin/Graphics/Lid");
+        var carrot = _kitchen.Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), slot.Position);
+        Assert.Equal(0f, lid.LocalEulerAngles.Z, 0.01f);
+
+        _kitchen.Drag(carrot, slot.Position);
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            _kitchen.Tick();
+            widest = MathF.Max(widest, lid.LocalEulerAngles.Z is var a && a > 180f ? a - 360f : lid.LocalEulerAngles.Z);
+        }
+
+        Assert.False(carrot.Node.IsAlive() && !carrot.IsDestroying);
+        Assert.True(widest >= 20f, $"the lid opened by {widest} degrees");
+        Assert.InRange(lid.LocalEulerAngles.Z is var end && end > 180f ? end - 360f : end, -0.5f, 0.5f);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 
     [Theory]

@@ -34,6 +34,26 @@ public sealed class KitchenSceneTests : IDisposable
         (context as SceneNode ?? (context as Component)?.Node) is not { } node || node.Scene?.Name == KitchenPlay.Scene;
 
     [Fact]
+    public void NoDesignerItemOrCharacter_StandsInsideFurniture()
+    {
+        const float Touch = 0.01f;
+        var furniture = _kitchen.Find("STATIC").GetComponentsInChildren<Stage.Physics.Collider>()
+            .Where(c => !c.IsTrigger && c.Node.Name is not ("Floor" or "Wall")).ToList();
+        var things = _kitchen.Find("PROPS").GetComponentsInChildren<MovableObject>().Concat(_kitchen.Find("CHARACTERS").GetComponentsInChildren<MovableObject>());
+        foreach (var thing in things)
+        {
+            var a = thing.Collision.GetBounds();
+            foreach (var c in furniture)
+            {
+                var b = c.Bounds;
+                bool inside = a.Min.X < b.Max.X - Touch && a.Max.X > b.Min.X + Touch && a.Min.Y < b.Max.Y - Touch && a.Max.Y > b.Min.Y + Touch
+                    && a.Min.Z < b.Max.Z - Touch && a.Max.Z > b.Min.Z + Touch;
+                Assert.False(inside, $"{thing.Node.Path} {a.Min}..{a.Max} reaches into {c.Node.Path} {b.Min}..{b.Max}");
+            }
+        }
+    }
+
+    [Fact]
     public void EveryDesignerPart_HasItsOwnFixedIdentity()
     {
         var parts = new List<IStateSerializable>();

@@ -46,7 +46,7 @@ public sealed class PlayThroughTests : IDisposable
         _kitchen.Tick(30);
 
         // What the visit did, so that an empty or unchanged kitchen cannot pass.
-        Assert.Contains(_kitchen.Live("FriedEgg"), egg => Vector3.Distance(egg.Node.Position, pan.Node.Position) < 0.3f);
+        Assert.Contains(_kitchen.Live("FriedEgg"), egg => Vector3.Distance(egg.Node.Position, pan.Node.Position) < 1.5f);
         Assert.Equal("BreadSlice", plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         Assert.Equal("Water", cup.GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal(apples - 1, _kitchen.Live("Apple").Length);

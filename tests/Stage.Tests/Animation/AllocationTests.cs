@@ -39,7 +39,7 @@ public sealed class AllocationTests : IDisposable
         {
             animator.SetBool(flap, i % 40 < 20);
             animator.Update(0.05f);
-            manager.OnFrameLate();
+            manager.OnModuleUpdate();
         }
 
         int countBefore = counter.Count;
@@ -48,7 +48,7 @@ public sealed class AllocationTests : IDisposable
         {
             animator.SetBool(flap, i % 40 < 20);
             animator.Update(0.05f);
-            manager.OnFrameLate();
+            manager.OnModuleUpdate();
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

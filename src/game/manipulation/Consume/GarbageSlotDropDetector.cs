@@ -1,3 +1,4 @@
+using Qim.Motor;
 using System;
 using System.Numerics;
 using MotorDI;
@@ -16,7 +17,11 @@ namespace Qim.Plinkets.Manipulation.Consume;
 public class GarbageSlotDropDetector : SlotDropDetector
 {
     [Serialized]
+    [EnumFlag("Accepted Containers")]
     private StatesContainerType _acceptedContainers = StatesContainerType.CanBeClear;
+
+    [Serialized]
+    private SceneNode? _destructionEffectBlueprint = null;
 
     /// <summary>Raised for every item thrown away and every container emptied.</summary>
     public event Action? OnGarbageSlotAcceptCallback;
@@ -40,7 +45,7 @@ public class GarbageSlotDropDetector : SlotDropDetector
         if (result == SlotAcceptResult.Accept)
         {
             SoundPlayback.Play(Container, Sound.PaperCrumple3D, Node);
-            this.DestroyAttachedObject(Spawner);
+            this.DestroyAttachedObject(Spawner, _destructionEffectBlueprint);
             OnGarbageSlotAcceptCallback?.Invoke();
             return SlotAcceptResult.Accept;
         }

@@ -41,6 +41,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     private ItemInfo _itemInfo = new();
     private ItemType _itemCurrentFlags;
     private Rigidbody? _rigidbody;
+    private UniqueId _uniqueId;
+    private MovableObjectRegistry? _registry;
     private SceneNode? _dropDetector;
     private InteractionDropDetector? _interactionDrop;
     private InteractiveObjectController[] _disabledByDrag = Array.Empty<InteractiveObjectController>();
@@ -78,7 +80,16 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     public HandleProvider? HandleProvider { get; private set; }
 
-    public UniqueId UniqueId { get; set; }
+    public UniqueId UniqueId
+    {
+        get => _uniqueId;
+        set
+        {
+            _registry?.Remove(_uniqueId.Guid, this);
+            _uniqueId = value;
+            _registry?.Add(_uniqueId.Guid, this);
+        }
+    }
 
     public MovableObjectsDropEnum MovableObjectsDropEnum => _dropBehaviour;
 
@@ -188,6 +199,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
         _rigidbody = GetComponent<Rigidbody>();
         HandleProvider = GetComponent<HandleProvider>();
+        _registry = MovableObjectRegistry.Of(Engine);
+        _registry.Add(_uniqueId.Guid, this);
         _itemInfo = ItemsConfig.GetItemInfo(Node.Name);
         _itemCurrentFlags = _itemInfo.Type;
 
@@ -238,6 +251,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
 
     protected override void OnDestroyed()
     {
+        _registry?.Remove(_uniqueId.Guid, this);
+        _registry = null;
         OnDragStartedCallback = null;
         OnDragFinishedCallback = null;
         OnPlacedCallback = null;

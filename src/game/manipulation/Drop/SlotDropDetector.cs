@@ -1,3 +1,4 @@
+using Qim.Motor;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -21,6 +22,7 @@ public class SlotDropDetector : InteractiveDropObject, IDropDetector, IStateSeri
     public string Id = string.Empty;
 
     [Serialized]
+    [EnumFlag("Accepted Flags")]
     private ItemType _acceptedFlags = ItemType.CanBePlacedToHand;
 
     [Serialized]

@@ -64,6 +64,12 @@ public class InteractionDropDetector : ItemDropTarget
                     continue;
                 }
 
+                // What stays behind keeps its place; what it made is put down next to it, not inside it.
+                if ((rule.KeepStatus & InteractionKeepStatus.Subject) != 0)
+                {
+                    Surface.BesideLanding.Place(made, target);
+                }
+
                 var containers = made.Node.GetComponents<StatesContainer>();
                 containers.ChangeStateOnCreation(rule, soundPos: null, Container);
                 containers.CopyStates(target);

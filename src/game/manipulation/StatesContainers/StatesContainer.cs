@@ -25,6 +25,7 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
     private const string StateKey = "State";
 
     [Serialized]
+    [EnumFlag("Accepted Containers")]
     private StatesContainerType _containerType = StatesContainerType.CanBeClear;
 
     [Serialized]
@@ -134,7 +135,12 @@ public class StatesContainer : InteractiveObjectController, IStateSerializable
         }
 
         StateChanged?.Invoke();
-        EffectOnStateChanged();
+
+        // Only the restore of a saved record changes without statistics; a state coming back shows no effect.
+        if (sendStats)
+        {
+            EffectOnStateChanged();
+        }
     }
 
     public void ClearState() => ChangeState(string.Empty, sendStats: true);

@@ -13,7 +13,7 @@ namespace Qim.Plinkets.Manipulation.Surface;
 public static class SurfaceHelper
 {
     private const string WallTag = "Wall";
-    private const string FloorTag = "Floor";
+    internal const string FloorTag = "Floor";
     private const float CoverMargin = 0.2f;
     private const float DebugSeconds = 10f;
     private const float ProbeLineLength = 100f;
@@ -95,8 +95,11 @@ public static class SurfaceHelper
         return UniqueSurfaces.Add(new SurfaceTag(surface, layer));
     }
 
-    /// <summary>Sweeps the item's body straight down from the probe (the item's position) and decides whether it may rest there.</summary>
-    public static AboveGroundTestResult AboveGroundTest(MovableObject mo, Rigidbody body, SurfaceId? idealSurface, out SurfaceInfo? surfaceInfo)
+    /// <summary>
+    /// Sweeps the item's body straight down from the probe (the item's position) and decides whether it may rest there:
+    /// on the ideal surface, or, when <paramref name="acceptFloor"/>, on a floor that is the first surface below.
+    /// </summary>
+    public static AboveGroundTestResult AboveGroundTest(MovableObject mo, Rigidbody body, SurfaceId? idealSurface, out SurfaceInfo? surfaceInfo, bool acceptFloor = true)
     {
         surfaceInfo = null;
         var down = -Vector3.UnitY;
@@ -134,7 +137,7 @@ public static class SurfaceHelper
             {
                 bool first = count == 0;
                 count++;
-                if (IsPermitted(mo, surface, node.Layer) && (surface == idealSurface || (first && surface.Node.Tag == FloorTag)))
+                if (IsPermitted(mo, surface, node.Layer) && (surface == idealSurface || (acceptFloor && first && surface.Node.Tag == FloorTag)))
                 {
                     var probe = mo.Node.Position;
                     DebugLines.Line(probe, probe + down * hit.Distance, Color.Yellow, DebugSeconds);
@@ -159,6 +162,23 @@ public static class SurfaceHelper
 
         DebugLines.Ray(mo.Node.Position, down * ProbeLineLength, Color.Red, DebugSeconds);
         return AboveGroundTestResult.NotFound;
+    }
+
+    // A body that only grazes a top with its back would be left hanging off the front edge; the surface the finger
+    // chose holds the item when the item's middle stands on it.
+    internal static bool StandsOn(SurfaceInfo found, SurfaceId surface)
+    {
+        var at = found.LandingPos;
+        foreach (var collider in surface.Node.GetComponentsInChildren<Collider>())
+        {
+            var bounds = collider.Bounds;
+            if (!collider.IsTrigger && at.X >= bounds.Min.X && at.X <= bounds.Max.X && at.Z >= bounds.Min.Z && at.Z <= bounds.Max.Z)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Whether the item may land on that surface, by the surface's tag and the hit collider's layer.</summary>

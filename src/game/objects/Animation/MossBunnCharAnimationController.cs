@@ -1,3 +1,4 @@
+using Qim.Motor;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Animation;
@@ -11,11 +12,16 @@ public class MossBunnCharAnimationController : HandLessCharAnimationController
     public const string FormLayer = "Form";
     public const string CatState = "Cat";
 
+    /// <summary>Shown at the mouth when the form changes by eating, never when a saved form comes back.</summary>
+    [Serialized]
+    private SceneNode? _changeEffectBlueprint = null;
+
     public MossbunnStates CurrentMossbunnState => Handler[IsCatKey] ? MossbunnStates.Cat : MossbunnStates.Hare;
 
     public override void Eat(string moName, bool yami)
     {
         base.Eat(moName, yami);
+        bool wasCat = Handler[IsCatKey];
         if (moName is "Fish" or SoupFish && !Handler[IsCatKey])
         {
             Handler[IsCatKey] = true;
@@ -26,6 +32,10 @@ public class MossBunnCharAnimationController : HandLessCharAnimationController
         }
 
         State![IsCatKey] = Handler[IsCatKey];
+        if (Handler[IsCatKey] != wasCat && _changeEffectBlueprint.IsAlive())
+        {
+            SceneNodeUtils.InstantiateBlueprint(_changeEffectBlueprint).Position = (Mouth.IsAlive() ? Mouth.Node : Node).Position;
+        }
     }
 
     public override void ManualStart()

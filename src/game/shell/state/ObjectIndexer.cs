@@ -113,16 +113,7 @@ public sealed class ObjectIndexer : SceneObject
     public static MovableObject? GetMovableObjectById(string? guid)
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread to search its scenes.");
-        foreach (var movable in engine.Scenes.FindObjectsOfType<MovableObject>())
-        {
-            // A copy the restore is removing lives until the end of the frame; its replacement is the live one.
-            if (!movable.IsDestroyed && !movable.IsDestroying && movable.UniqueId.Guid == guid)
-            {
-                return movable;
-            }
-        }
-
-        return null;
+        return MovableObjectRegistry.Of(engine).FindLive(guid);
     }
 
     public CharInfo? GetCharacterInfo(string name) => _charsInfo.FirstOrDefault(info => info.Name == name);

@@ -100,7 +100,7 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         float dt = Engine.Time.DeltaTime;
         for (int i = 0; i < _particleSystems.Count; i++)

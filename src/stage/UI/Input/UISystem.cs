@@ -227,7 +227,7 @@ public sealed class UISystem : EngineModule
 
     // ---- per frame ----
 
-    protected internal override void OnFrameLate()
+    protected internal override void OnModuleUpdate()
     {
         foreach (var root in _roots.ToArray())
         {

@@ -89,8 +89,14 @@ internal sealed class KitchenPlay : IDisposable
     /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to <paramref name="to"/> and lets go.</summary>
     public void Drag(MovableObject item, Vector3 to)
     {
+        DragToScreen(item, ScreenOf(to));
+    }
+
+    /// <summary>Picks <paramref name="item"/> up where it is drawn, moves the finger to a screen point and lets go there.</summary>
+    public void DragToScreen(MovableObject item, Vector2 to)
+    {
         _finger.Down(ScreenOf(item.Node.Position));
-        _finger.Move(ScreenOf(to), 8);
+        _finger.Move(to, 8);
         _finger.Up();
     }
 

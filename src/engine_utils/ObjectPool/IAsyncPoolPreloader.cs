@@ -1,0 +1,8 @@
+using System.Collections;
+
+namespace Qim.Motor.ObjectPool;
+
+public interface IAsyncPoolPreloader
+{
+    IEnumerator Preload();
+}

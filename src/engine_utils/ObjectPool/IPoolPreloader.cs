@@ -1,0 +1,6 @@
+namespace Qim.Motor.ObjectPool;
+
+public interface IPoolPreloader
+{
+    void Preload();
+}
