@@ -39,17 +39,27 @@ public sealed class PanelPlayThroughTests : System.IDisposable
     public void ACharacterFromThePanel_StaysWhereItWasLeft_AfterAVisitToTheMap()
     {
         var pib = _play.Live(Character).Single();
-        var floor = _play.ScreenOf(pib.Node.Position);
-
-        // Dropped on the panel, as the gesture controller hands it over: it leaves the kitchen for an icon.
-        Assert.True(Panel.TryToTransmitMovableObjectFromGame(pib));
-        Assert.Equal(PanelState.PanelLocation, Record.Characters[Character]);
-        Assert.False(Panel.TryToTransmitMovableObjectFromGame(_play.Live("Apple").First()));
 
         Tap(ScreenOfWidget(Panel.Node.Find("ArrowHolder/Arrow")!));
         _play.Tick(20);
         Assert.Equal(PanelTweenState.Open, Panel.Tweener!.PanelState);
+        // Carried onto the strip: the character leaves the kitchen for an icon; an apple carried there is not taken.
+        var strip = ScreenOfWidget(Panel.Node.Find("Strip")!);
+        var apple = _play.Live("Apple").First();
+        _play.Finger.Down(_play.ScreenOf(apple.Collision.GetBounds().Center));
+        _play.Finger.Move(strip, 12);
+        _play.Finger.Up();
+        _play.Tick(30);
+        Assert.Empty(Panel.Icons);
+        // Where the character stands, as the lifted picture shows it now that the view has scrolled.
+        var floor = _play.ScreenOf(pib.Collision.GetBounds().Center);
+        _play.Finger.Down(floor);
+        _play.Finger.Move(strip, 12);
+        _play.Finger.Up();
+        _play.Tick(30);
+        Assert.Equal(PanelState.PanelLocation, Record.Characters[Character]);
         var icon = Panel.Icons.Single(i => i.MovableObject == pib);
+        Assert.True(pib.Node.Position.X < -5000f, "the character is still in the kitchen");
         Assert.True(icon.Node.ActiveInHierarchy);
 
         // Out of the strip and over the kitchen's floor: the kitchen takes the character over.
