@@ -60,6 +60,10 @@ public sealed class PanelPlayThroughTests : System.IDisposable
         Assert.Equal(PanelState.PanelLocation, Record.Characters[Character]);
         var icon = Panel.Icons.Single(i => i.MovableObject == pib);
         Assert.True(pib.Node.Position.X < -5000f, "the character is still in the kitchen");
+        _play.Tick(20);
+        var iconAt = ScreenOfWidget(icon.Node);
+        Assert.True(icon.Node.ActiveInHierarchy && System.MathF.Abs(iconAt.Y - strip.Y) < 30 && iconAt.X - 66 >= 0 && iconAt.X + 66 <= 1280,
+            $"the icon is not shown in the strip: at {iconAt}, strip at {strip}, active {icon.Node.ActiveInHierarchy}, parent {icon.Node.Parent?.Path}");
         Assert.True(icon.Node.ActiveInHierarchy);
 
         // Out of the strip and over the kitchen's floor: the kitchen takes the character over.

@@ -107,8 +107,7 @@ public sealed class CharacterPanelPopup : Popup
         }
 
         SaveTempOrder();
-        _grid.Reposition();
-        _scrollView?.ResetPosition();
+        Relayout();
         _grid.Sorting = sorting;
     }
 
@@ -127,7 +126,7 @@ public sealed class CharacterPanelPopup : Popup
         panel.Characters[item.Node.Name] = PanelState.PanelLocation;
         panel.OnCharacterSceneChanged(item.Node.Name);
         SaveTempOrder();
-        _grid?.Reposition();
+        Relayout();
         return true;
     }
 
@@ -171,6 +170,16 @@ public sealed class CharacterPanelPopup : Popup
     }
 
     private string? CurrentScene => SceneController?.CurrentScene;
+
+    // The row starts at the strip's left end; an empty row has no extent to align, so the strip is left as it is.
+    private void Relayout()
+    {
+        _grid?.Reposition();
+        if (_scrollView is not null && Icons.Any())
+        {
+            _scrollView.ResetPosition();
+        }
+    }
 
     private void OnIconMoved(CharacterPanelIcon icon)
     {

@@ -55,9 +55,13 @@ public sealed class CharacterPanelTweener : SceneObject
         switch (PanelState)
         {
             case PanelTweenState.Close:
-                _scrollView?.ResetPosition();
                 TellIcons(true);
                 _grid?.Reposition();
+                if (_grid is { } grid && grid.Node.ChildCount > 0)
+                {
+                    _scrollView?.ResetPosition();
+                }
+
                 MovePanel(0, LowPositionOffsetPanel, () => PanelState = PanelTweenState.Open);
                 MoveButtonPanel(0, LowPositionOffsetArrow);
                 RotateButton(new Vector3(0f, 0f, 180f));
