@@ -113,8 +113,12 @@ public class GestureController : SceneObject, IUIPressHandler
     // The panel lives in the persistent UI, which a scene opened on its own (and a test world) may lack.
     private Qim.Plinkets.UI.CharacterPanelPopup? CharacterPanel => Engine.Scenes.FindObjectOfType<Qim.Plinkets.UI.CharacterPanelPopup>();
 
+    // Only a panel that is out takes items: the tab of a closed one is no place to drop anything.
     private Qim.Plinkets.UI.CharacterPanelPopup? ReleasedOverPanel() =>
-        UISystem.Of(Engine).Raycast(_lastTouchPos, out _)?.GetComponentInParent<Qim.Plinkets.UI.CharacterPanelPopup>();
+        UISystem.Of(Engine).Raycast(_lastTouchPos, out _)?.GetComponentInParent<Qim.Plinkets.UI.CharacterPanelPopup>() is { } panel
+        && panel.Tweener?.PanelState is not (null or Qim.Plinkets.UI.PanelTweenState.Close)
+            ? panel
+            : null;
 
     /// <summary>The manipulator of the current or last touch.</summary>
     public ObjectManipulator? GetManipulator() => _manipulator;
