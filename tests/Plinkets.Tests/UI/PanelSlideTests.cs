@@ -59,6 +59,23 @@ public sealed class PanelSlideTests : System.IDisposable
     }
 
     [Fact]
+    public void ACharacterLetGoOnTheTabOfTheClosedPanel_StaysInTheKitchen()
+    {
+        var zem = _play.Live("CHA_Zem").Single();
+        var camera = _play.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
+        var tab = camera.WorldToScreen(Panel.Node.Find("ArrowHolder/Arrow")!.Position);
+        var start = zem.Node.Position;
+        _play.Finger.Down(_play.ScreenOf(zem.Collision.GetBounds().Center));
+        _play.Finger.Move(new Vector2(tab.X, tab.Y), 12);
+        _play.Finger.Up();
+        _play.Tick(30);
+
+        Assert.Equal("LOC_Kitchen", Record.Characters["CHA_Zem"]);
+        Assert.Empty(Panel.Icons);
+        Assert.True(zem.Node.Position.X > -1000f && zem.Node.Position != start, $"Zem was not carried: {start} -> {zem.Node.Position}");
+    }
+
+    [Fact]
     public void WhileNotInPlay_AnIconDraggedOverTheScene_StaysAUiDrag()
     {
         var zem = _play.Live("CHA_Zem").Single();
