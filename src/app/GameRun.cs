@@ -38,8 +38,11 @@ internal static class GameRun
         using var window = GameWindow.Open(new WindowOptions
         {
             MaxFrames = options.Frames,
+            // A run counted in frames is counted in game time too: each frame is one 60th of a second.
+            FixedFrameDelta = options.Frames is null ? null : 1f / WindowOptions.DefaultFrameRate,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Pointer = new ScriptedPointer(options.Strokes),
+            FitToMonitor = options.Strokes.Count == 0 && options.ScreenshotPath is null,
         });
 
         // Taken only once the window is open: a game that cannot run leaves the data folder as it was.
@@ -84,7 +87,7 @@ internal static class GameRun
         };
 
         window.SyncDevice(engine.Device);
-        window.AddDrawer(new SkyBackdrop());
+        window.AddDrawer(new SkyBackdrop(engine));
         using var fonts = new Stage.Raylib.UI.RaylibFontLibrary(engine.Resources.ResourcesRoot);
         using var sceneDrawer = new Stage.Raylib.Rendering.RaylibSceneDrawer(engine, fonts);
         window.AddDrawer(sceneDrawer);

@@ -70,6 +70,11 @@ public sealed class GameWindow : IDisposable
             throw new WindowUnavailableException($"the window could not be opened{where} (no reachable display, or no OpenGL 3.3 support)");
         }
 
+        if (options.FitToMonitor)
+        {
+            FitToMonitor(options.Width, options.Height);
+        }
+
         // Escape is the game's Back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Resizable)
@@ -158,9 +163,22 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int monitorWidth = Rl.GetMonitorWidth(monitor), monitorHeight = Rl.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(width, height, monitorWidth, monitorHeight, MinWidth, MinHeight);
+        if ((w, h) != (width, height))
+        {
+            Rl.SetWindowSize(w, h);
+            var origin = Rl.GetMonitorPosition(monitor);
+            Rl.SetWindowPosition((int)origin.X + (monitorWidth - w) / 2, (int)origin.Y + (monitorHeight - h) / 2);
+        }
+    }
+
     private void RunFrame(Engine engine, bool tick, bool capture)
     {
-        float dt = Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameDelta);
+        float dt = _options.FixedFrameDelta ?? Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameDelta);
         SyncDevice(engine.Device);
         ApplyFrameRate(engine.Device.TargetFrameRate);
         if (tick)

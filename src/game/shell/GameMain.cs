@@ -56,7 +56,7 @@ public sealed class GameMain : Component
     {
         // The game's layer names and collision pairs, before any scene object resolves a layer.
         PlayLayerTable.Apply(Engine);
-        var settings = Engine.GetModule<SettingsModule>().Store;
+        var settings = Engine.Settings;
         FirstRun = !settings.HasKey(FirstRunKey);
         settings.SetInt(FirstRunKey, 1);
         settings.Flush();

@@ -58,7 +58,7 @@ public sealed class CloudSaveManager : SceneObject
 
     private CloudSavePrefs? CloudData => CloudSaveController?.LoadedData;
 
-    private SettingsStore Store => Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Store => Engine.Settings;
 
     private static int CloudDate(CloudSavePrefs cloud) =>
         cloud.IntDictionary is { } ints && ints.TryGetValue(PrefstoreStateSerializer.SaveDateKey, out var date) ? date : 0;

@@ -60,6 +60,8 @@ public sealed class ItemsConfig : IItemsConfig
         return new ItemInfo();
     }
 
+    public bool HasItem(string id) => Rules().ItemInfos.ContainsKey(id);
+
     public bool IsItemUsingAsSubject(string id) => Rules().ItemInfos.Values.Any(info => info.Interactions.ContainsKey(id));
 
     // Loads on first use from either query, so asking IsItemUsingAsSubject first cannot meet unloaded rules.

@@ -44,7 +44,7 @@ public sealed class PrefstoreStateSerializer : SceneObject, IStateSerializer
 
     public IReadOnlyList<string> AllScenes => _allScenes;
 
-    private SettingsStore Store => Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Store => Engine.Settings;
 
     private ObjectIndexer Indexer =>
         ObjectIndexer ?? throw new InvalidOperationException("PrefstoreStateSerializer has no ObjectIndexer: it must be filled by the container.");

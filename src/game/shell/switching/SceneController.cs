@@ -169,7 +169,7 @@ public sealed class SceneController : SceneObject, Qim.Plinkets.Manipulation.Int
         _levelLoading = false;
         if (IsGameplayScene(scene))
         {
-            Engine.GetModule<SettingsModule>().Store.SetInt(SceneEnterDataKey, DateTime.UtcNow.ToUnixTimestamp());
+            Engine.Settings.SetInt(SceneEnterDataKey, DateTime.UtcNow.ToUnixTimestamp());
         }
 
         Ready(scene);

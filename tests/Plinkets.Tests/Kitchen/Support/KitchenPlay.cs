@@ -107,7 +107,7 @@ internal sealed class KitchenPlay : IDisposable
         _run.Restart();
         if (beforeStart is not null)
         {
-            var store = Engine.GetModule<Stage.Storage.SettingsModule>().Store;
+            var store = Engine.Settings;
             beforeStart(store);
             store.Flush();
         }
