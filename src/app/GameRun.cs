@@ -100,6 +100,7 @@ internal static class GameRun
         window.AddDrawer(sceneDrawer);
         using var ui = new Stage.Raylib.UI.UIDrawer(engine, fonts);
         window.AddDrawer(ui);
+        window.AddDrawer(new FirstPlayFrameReporter(engine));
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         // The boot scene is built in: without it (or with a broken one) the build is broken, not the player's data.

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.IO;
 using System.Text;
@@ -13,31 +14,58 @@ namespace Qim.Plinkets.State;
 /// </summary>
 public static class JsonUtils
 {
+    // One serializer per kind of document: building one is not free and its settings never change. The binders and
+    // resolvers passed in are long-lived instances, so this holds a handful of entries.
+    private static readonly ConcurrentDictionary<(TypeNameHandling, IContractResolver?, ISerializationBinder), JsonSerializer> Serializers = new();
+
+    // A save writes documents of hundreds of kilobytes; growing a fresh builder to that size each time costs more
+    // than the writing. The game saves from its main thread, so one builder per thread is enough.
+    [ThreadStatic]
+    private static StringBuilder? _text;
+
     /// <summary>Indented JSON of <paramref name="value"/>.</summary>
     public static string GetJsonString(object? value, TypeNameHandling typeNameHandling, IContractResolver? contractResolver, ISerializationBinder binder)
     {
-        // JsonSerializer.Create, unlike JsonConvert, ignores process-wide default settings.
-        var serializer = JsonSerializer.Create(CreateSettings(typeNameHandling, contractResolver, binder));
-        var text = new StringWriter(new StringBuilder(1024), CultureInfo.InvariantCulture);
-        using (var writer = new JsonTextWriter(text))
+        var serializer = SerializerFor(typeNameHandling, contractResolver, binder);
+        var builder = _text ?? new StringBuilder(1024);
+        _text = null;
+        try
         {
-            serializer.Serialize(writer, value);
-        }
+            var text = new StringWriter(builder, CultureInfo.InvariantCulture);
+            using (var writer = new JsonTextWriter(text))
+            {
+                serializer.Serialize(writer, value);
+            }
 
-        return text.ToString();
+            return builder.ToString();
+        }
+        finally
+        {
+            builder.Clear();
+            _text = builder;
+        }
     }
 
     /// <summary>The object of type <typeparamref name="T"/> in <paramref name="json"/>; null for empty text or "null".</summary>
     public static T? GetObjectFromJson<T>(string json, TypeNameHandling typeNameHandling, IContractResolver? contractResolver, ISerializationBinder binder) =>
-        GetObjectFromJson<T>(json, CreateSettings(typeNameHandling, contractResolver, binder));
+        Deserialize<T>(json, SerializerFor(typeNameHandling, contractResolver, binder));
 
     /// <summary>As the other overload, with settings made by <see cref="CreateSettings"/> and then adjusted.</summary>
-    public static T? GetObjectFromJson<T>(string json, JsonSerializerSettings settings)
+    public static T? GetObjectFromJson<T>(string json, JsonSerializerSettings settings) => Deserialize<T>(json, JsonSerializer.Create(settings));
+
+    private static JsonSerializer SerializerFor(TypeNameHandling typeNameHandling, IContractResolver? contractResolver, ISerializationBinder binder)
+    {
+        ArgumentNullException.ThrowIfNull(binder);
+        // JsonSerializer.Create, unlike JsonConvert, ignores process-wide default settings.
+        return Serializers.GetOrAdd((typeNameHandling, contractResolver, binder),
+            static key => JsonSerializer.Create(CreateSettings(key.Item1, key.Item2, key.Item3)));
+    }
+
+    private static T? Deserialize<T>(string json, JsonSerializer serializer)
     {
         ArgumentNullException.ThrowIfNull(json);
         try
         {
-            var serializer = JsonSerializer.Create(settings);
             using var reader = new JsonTextReader(new StringReader(json));
             return serializer.Deserialize<T>(reader);
         }

@@ -4,11 +4,12 @@ using Stage.Logging;
 namespace Plinkets.Bench.Game;
 
 /// <summary>
-/// A whole start-up, from a new engine loading the boot scene to the first frame of the kitchen: on a fresh data
-/// folder (the first start ever), and on one that holds a saved kitchen (every later start, with its restore).
+/// The game's own start-up work repeated inside one warm process (runtime loaded, code compiled, no window): a new
+/// engine from the boot scene to the first tick of the kitchen, on a fresh data folder and on one holding a saved
+/// kitchen. Not what a player waits for; the start-up measure ("startup", see the README) times that.
 /// </summary>
 [MemoryDiagnoser]
-public class StartUpBenchmark
+public class WarmStartBenchmark
 {
     private string _root = null!;
     private string _saved = null!;
