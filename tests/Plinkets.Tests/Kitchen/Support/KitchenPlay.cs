@@ -2,7 +2,6 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Shell;
-using Plinkets.Tests.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
