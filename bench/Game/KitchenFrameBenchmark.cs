@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
@@ -5,12 +6,21 @@ using Stage.Logging;
 
 namespace Plinkets.Bench.Game;
 
-/// <summary>One frame of the kitchen after start-up with every designer item and character present (no drawing).</summary>
+/// <summary>
+/// One frame of the kitchen after start-up with every designer item and character present (no drawing); with
+/// <see cref="Copies"/> above 1 every movable object is repeated that many times in all, each copy of the room's
+/// layout a storey above the last so that copies do not pile into each other.
+/// </summary>
 [MemoryDiagnoser]
 public class KitchenFrameBenchmark
 {
+    private const float Storey = 12f;
+
     private Engine _engine = null!;
     private string _data = null!;
+
+    [Params(1, 16)]
+    public int Copies { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -18,6 +28,21 @@ public class KitchenFrameBenchmark
         Log.ConsoleEnabled = false;
         _data = Path.Combine(Path.GetTempPath(), "plinkets-bench-kitchen-" + Guid.NewGuid().ToString("N"));
         _engine = GameBoot.Start(_data);
+        var originals = _engine.Scenes.FindObjectsOfType<MovableObject>();
+        if (originals.Count < 15)
+        {
+            throw new InvalidOperationException("The kitchen has " + originals.Count + " movable objects; the benchmark expects every item present");
+        }
+
+        for (int copy = 1; copy < Copies; copy++)
+        {
+            foreach (var item in originals)
+            {
+                var node = item.Node;
+                var offset = new Vector3(0f, Storey * copy, 0f);
+                _engine.Instantiate(node, node.Position + offset, node.Rotation, node.Parent);
+            }
+        }
 
         // Let every grow-in, settle and generator delay run out so the frame measured is the steady one.
         for (int i = 0; i < 300; i++)
@@ -26,9 +51,9 @@ public class KitchenFrameBenchmark
         }
 
         int items = _engine.Scenes.FindObjectsOfType<MovableObject>().Count;
-        if (items < 15)
+        if (items < originals.Count * Copies)
         {
-            throw new InvalidOperationException("The kitchen has " + items + " movable objects; the benchmark expects every item present");
+            throw new InvalidOperationException($"The kitchen has {items} movable objects after copying, expected {originals.Count * Copies}");
         }
     }
 

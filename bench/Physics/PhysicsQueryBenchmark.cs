@@ -10,15 +10,18 @@ namespace Plinkets.Bench.Physics;
 
 /// <summary>
 /// Queries in a room of 500 colliders: a floor, 99 static props, and 100 items, each a body with a collision box,
-/// a stand, a drop-detector trigger and a sphere.
+/// a stand, a drop-detector trigger and a sphere. <see cref="PerfectBroadPhaseRaycast"/> is the floor under a ray
+/// cast: the same ray in a copy of the room that holds only the colliders whose bounds the ray enters.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsQueryBenchmark
 {
     private readonly List<RaycastHit> _hits = new();
     private Engine _engine = null!;
+    private Engine _perfect = null!;
     private string _data = null!;
     private PhysicsWorld _world = null!;
+    private PhysicsWorld _perfectWorld = null!;
     private Rigidbody _held = null!;
     private Ray _cameraRay;
     private int _probe;
@@ -28,42 +31,103 @@ public class PhysicsQueryBenchmark
     {
         Log.ConsoleEnabled = false;
         _data = Path.Combine(Path.GetTempPath(), "plinkets-bench-" + Guid.NewGuid().ToString("N"));
-        var content = Directory.CreateDirectory(Path.Combine(_data, "content")).FullName;
-        _engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(_data, "data"), Seed = 1 });
-        _engine.Scenes.CreateScene("Bench");
-        _world = _engine.GetModule<PhysicsWorld>();
+        (_engine, _world) = Room("room");
+        (_perfect, _perfectWorld) = Room("perfect");
+        _held = _world.Colliders.Select(c => c.AttachedRigidbody).First(b => b is not null && b.Node.Name == "Item50")!;
+
+        // Through the middle of the room from where the camera stands, onto an item further along.
+        var target = _world.Colliders.First(c => c.Node.Name == "Collision" && c.Node.Parent!.Name == "Item60").Bounds.Center;
+        var eye = new Vector3(0f, 1.5f, 10f);
+        _cameraRay = new Ray(eye, Vector3.Normalize(target - eye));
+        if (!_world.Raycast(_cameraRay, out var hit) || hit.Collider.Node.Parent?.Name != "Item60")
+        {
+            throw new InvalidOperationException("The camera ray misses the item it is aimed at; the benchmark would measure a miss");
+        }
+
+        // The copy keeps only what a perfect broad phase would hand to the exact tests.
+        int kept = 0;
+        for (int i = _perfectWorld.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _perfectWorld.Colliders[i];
+            if (BoundsEntered(_cameraRay, c.Bounds))
+            {
+                kept++;
+            }
+            else
+            {
+                c.Enabled = false;
+            }
+        }
+
+        if (!_perfectWorld.Raycast(_cameraRay, out var same) || same.Distance != hit.Distance || kept != _perfectWorld.Colliders.Count)
+        {
+            throw new InvalidOperationException("The room holding only the ray's candidates answers differently");
+        }
+
+        _engine.Tick(0.02f);
+    }
+
+    /// <summary>The colliders for the perfect broad phase: one room of the benchmark on its own engine.</summary>
+    private (Engine, PhysicsWorld) Room(string name)
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_data, name, "content")).FullName;
+        var engine = new Engine(new EngineOptions { ContentRoot = content, DataDirectory = Path.Combine(_data, name, "data"), Seed = 1 });
+        engine.Scenes.CreateScene("Bench");
+        var world = engine.GetModule<PhysicsWorld>();
         var random = new Random(7);
 
-        Box(null, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 8f));
+        Box(engine, null, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 8f));
         for (int i = 0; i < 99; i++)
         {
-            var prop = Box(null, "Prop" + i, new Vector3(-19f + i * 0.38f, (float)random.NextDouble() * 2f, -3f + (float)random.NextDouble() * 2f),
+            var prop = Box(engine, null, "Prop" + i, new Vector3(-19f + i * 0.38f, (float)random.NextDouble() * 2f, -3f + (float)random.NextDouble() * 2f),
                 new Vector3(0.3f, 0.2f + (float)random.NextDouble(), 0.3f));
             prop.Node.LocalEulerAngles = new Vector3(0f, (float)random.NextDouble() * 90f, 0f);
         }
 
         for (int i = 0; i < 100; i++)
         {
-            var position = new Vector3(-19f + i * 0.38f, 0.25f + (i % 4) * 0.6f, (float)random.NextDouble() * 2f);
-            var body = Item(position);
-            if (i == 50)
-            {
-                _held = body;
-            }
+            Item(engine, "Item" + i, new Vector3(-19f + i * 0.38f, 0.25f + (i % 4) * 0.6f, (float)random.NextDouble() * 2f));
         }
 
-        if (_world.Colliders.Count != 500)
+        if (world.Colliders.Count != 500)
         {
-            throw new InvalidOperationException($"Expected 500 colliders, made {_world.Colliders.Count}.");
+            throw new InvalidOperationException($"Expected 500 colliders, made {world.Colliders.Count}.");
         }
 
-        _cameraRay = new Ray(new Vector3(0f, 1.5f, 10f), new Vector3(0.02f, -0.1f, -1f));
-        _engine.Tick(0.02f);
+        return (engine, world);
+    }
+
+    private static bool BoundsEntered(Ray ray, Bounds b)
+    {
+        float enter = 0f, exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = ray.Origin[axis], d = ray.Direction[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < b.Min[axis] || o > b.Max[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t0 = (b.Min[axis] - o) / d, t1 = (b.Max[axis] - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            exit = MathF.Min(exit, MathF.Max(t0, t1));
+        }
+
+        return enter <= exit;
     }
 
     /// <summary>The nearest hit under a touch: a camera ray through the middle of the room.</summary>
     [Benchmark]
     public bool NearestRaycast() => _world.Raycast(_cameraRay, out _);
+
+    /// <summary>The same ray where only its candidates take part: the exact work, no search.</summary>
+    [Benchmark]
+    public bool PerfectBroadPhaseRaycast() => _perfectWorld.Raycast(_cameraRay, out _);
 
     /// <summary>All hits along the same ray, nearest first, into a reused list.</summary>
     [Benchmark]
@@ -104,27 +168,27 @@ public class PhysicsQueryBenchmark
     public void Cleanup()
     {
         _engine.Dispose();
+        _perfect.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
-    private Rigidbody Item(Vector3 position)
+    private static void Item(Engine engine, string name, Vector3 position)
     {
-        var root = _engine.Scenes.CreateNode("Item");
+        var root = engine.Scenes.CreateNode(name);
         root.Position = position;
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        Box(root, "Collision", position, new Vector3(0.3f, 0.4f, 0.3f));
-        Box(root, "Stand", position - new Vector3(0f, 0.22f, 0f), new Vector3(0.2f, 0.04f, 0.2f));
-        Box(root, "DropDetector", position, new Vector3(0.32f, 0.42f, 0.32f)).IsTrigger = true;
-        var handle = _engine.Scenes.CreateNode("Handle", root);
+        Box(engine, root, "Collision", position, new Vector3(0.3f, 0.4f, 0.3f));
+        Box(engine, root, "Stand", position - new Vector3(0f, 0.22f, 0f), new Vector3(0.2f, 0.04f, 0.2f));
+        Box(engine, root, "DropDetector", position, new Vector3(0.32f, 0.42f, 0.32f)).IsTrigger = true;
+        var handle = engine.Scenes.CreateNode("Handle", root);
         handle.Position = position + new Vector3(0.2f, 0.1f, 0f);
         handle.AddComponent<SphereCollider>().Radius = 0.06f;
-        return body;
     }
 
-    private BoxCollider Box(SceneNode? parent, string name, Vector3 position, Vector3 size)
+    private static BoxCollider Box(Engine engine, SceneNode? parent, string name, Vector3 position, Vector3 size)
     {
-        var node = _engine.Scenes.CreateNode(name, parent);
+        var node = engine.Scenes.CreateNode(name, parent);
         node.Position = position;
         var box = node.AddComponent<BoxCollider>();
         box.Size = size;

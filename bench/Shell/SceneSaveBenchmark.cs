@@ -1,19 +1,22 @@
 using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Microsoft.Data.Sqlite;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets;
 using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage;
 using Stage.Logging;
+using Stage.Storage;
 
 namespace Plinkets.Bench.Shell;
 
 /// <summary>
 /// Saving and restoring a play scene with 200 items: 100 placed by the designer and moved, 50 made at run time,
 /// 50 placed by the designer and lying in 50 slots. The restore is measured with the scene load it follows;
-/// <see cref="LoadSceneOnly"/> is that load alone.
+/// <see cref="LoadSceneOnly"/> is that load alone. <see cref="BareSqliteTransaction"/> is the floor under a save: the
+/// same rows written in one transaction on a database set up like the settings store, nothing else.
 /// </summary>
 [MemoryDiagnoser]
 public class SceneSaveBenchmark
@@ -23,6 +26,9 @@ public class SceneSaveBenchmark
     private Engine _engine = null!;
     private SceneObjectBuilder _builder = null!;
     private PrefstoreStateSerializer _serializer = null!;
+    private SqliteConnection _bare = null!;
+    private SqliteCommand _upsert = null!;
+    private (string Key, string Text)[] _rows = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -38,8 +44,13 @@ public class SceneSaveBenchmark
         _serializer = node.GetComponent<PrefstoreStateSerializer>()!;
         var switcher = node.GetComponent<SceneController>()!;
         switcher.SwitchScene(Scene);
-        while (switcher.IsLevelLoading)
+        for (int frame = 0; switcher.IsLevelLoading; frame++)
         {
+            if (frame == 600)
+            {
+                throw new InvalidOperationException("The switch to " + Scene + " did not finish within 600 frames");
+            }
+
             _engine.Tick(0.02f);
         }
 
@@ -61,6 +72,7 @@ public class SceneSaveBenchmark
 
         _serializer.Save(Scene);
         CheckRestore();
+        OpenBareDatabase();
     }
 
     [Benchmark]
@@ -75,6 +87,56 @@ public class SceneSaveBenchmark
 
     [Benchmark(Baseline = true)]
     public void LoadSceneOnly() => _engine.Scenes.LoadScene(Scene);
+
+    [Benchmark]
+    public void BareSqliteTransaction()
+    {
+        using var transaction = _bare.BeginTransaction();
+        _upsert.Transaction = transaction;
+        foreach (var (key, text) in _rows)
+        {
+            _upsert.Parameters["$key"].Value = key;
+            _upsert.Parameters["$text"].Value = text;
+            _upsert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    // The rows a save writes (both records and the save date), on a database with the settings store's pragmas.
+    private void OpenBareDatabase()
+    {
+        var store = _engine.GetModule<SettingsModule>().Store;
+        _rows =
+        [
+            (PrefstoreStateSerializerHelper.SceneKey(Scene), store.GetString(PrefstoreStateSerializerHelper.SceneKey(Scene))),
+            (PrefstoreStateSerializerHelper.SceneKey("Panel"), store.GetString(PrefstoreStateSerializerHelper.SceneKey("Panel"))),
+            ("SaveDate", DateTime.UtcNow.ToString("O")),
+        ];
+        if (_rows[0].Text.Length < 10_000)
+        {
+            throw new InvalidOperationException("The saved scene record is " + _rows[0].Text.Length + " characters; the save wrote less than expected");
+        }
+
+        _bare = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(_root, "bare.db"), Pooling = false }.ToString());
+        _bare.Open();
+        foreach (var sql in new[]
+        {
+            "PRAGMA journal_mode = WAL", "PRAGMA synchronous = FULL",
+            "CREATE TABLE settings (key TEXT NOT NULL PRIMARY KEY, int_value INTEGER, text_value TEXT) WITHOUT ROWID",
+        })
+        {
+            using var command = _bare.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+
+        _upsert = _bare.CreateCommand();
+        _upsert.CommandText = "INSERT INTO settings (key, int_value, text_value) VALUES ($key, NULL, $text) "
+            + "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$text", SqliteType.Text);
+    }
 
     // A benchmark of a restore that silently restored nothing would measure the wrong thing.
     private void CheckRestore()
@@ -91,6 +153,8 @@ public class SceneSaveBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        _upsert.Dispose();
+        _bare.Dispose();
         _builder.Dispose();
         _engine.Dispose();
         Directory.Delete(_root, recursive: true);
@@ -104,9 +168,11 @@ public class SceneSaveBenchmark
         File.WriteAllText(Path.Combine(content, "Resources", "Bench", "Pear.template.json"), Item("Pear", 0));
         File.WriteAllText(Path.Combine(content, "Scenes", "_Start.scene.json"), """
             { "nodes": [
-              { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" } ] },
+              { "name": "GameMain", "components": [ { "type": "Qim.Plinkets.GameMain" }, { "type": "Qim.Plinkets.Config.PlinketsConfig" },
+                { "type": "Qim.Plinkets.Audio.MusicController" } ] },
               { "name": "SceneController", "components": [ { "type": "Qim.Plinkets.State.ObjectIndexer" },
-                { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" }, { "type": "Qim.Plinkets.SceneController" } ] } ] }
+                { "type": "Qim.Plinkets.State.PrefstoreStateSerializer" }, { "type": "Qim.Plinkets.SceneController" } ] },
+              { "name": "UIController", "components": [ { "type": "Stage.Graph.GraphOwner" } ] } ] }
             """);
 
         var guids = new StringBuilder();

@@ -38,8 +38,18 @@ internal static class GameRun
         using var window = GameWindow.Open(new WindowOptions
         {
             MaxFrames = options.Frames,
+            // A run counted in frames is counted in game time too: each frame is one 60th of a second.
+            FixedFrameDelta = options.Frames is null ? null : 1f / WindowOptions.DefaultFrameRate,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Pointer = new ScriptedPointer(options.Strokes),
+            FitToMonitor = options.Strokes.Count == 0 && options.ScreenshotPath is null,
+            StartFailed = reason =>
+            {
+                // Nothing is held or written yet; the exit is the one a missing display gets.
+                stderr.WriteLine(Program.NoWindowMessage(reason));
+                stderr.Flush();
+                Environment.Exit(ExitCodes.NoDisplay);
+            },
         });
 
         // Taken only once the window is open: a game that cannot run leaves the data folder as it was.
@@ -84,12 +94,13 @@ internal static class GameRun
         };
 
         window.SyncDevice(engine.Device);
-        window.AddDrawer(new SkyBackdrop());
+        window.AddDrawer(new SkyBackdrop(engine));
         using var fonts = new Stage.Raylib.UI.RaylibFontLibrary(engine.Resources.ResourcesRoot);
         using var sceneDrawer = new Stage.Raylib.Rendering.RaylibSceneDrawer(engine, fonts);
         window.AddDrawer(sceneDrawer);
         using var ui = new Stage.Raylib.UI.UIDrawer(engine, fonts);
         window.AddDrawer(ui);
+        window.AddDrawer(new FirstPlayFrameReporter(engine));
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
 
         // The boot scene is built in: without it (or with a broken one) the build is broken, not the player's data.

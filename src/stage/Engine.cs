@@ -41,6 +41,7 @@ public sealed class Engine : IDisposable
         }
 
         MakeCurrent();
+        MakeModules();
     }
 
     /// <summary>The engine this thread created or ticked last.</summary>
@@ -82,6 +83,29 @@ public sealed class Engine : IDisposable
     public int ComponentCount => Lifecycle.ComponentCount;
 
     public void MakeCurrent() => _current = this;
+
+    /// <summary>The engine's settings store ("settings.db" in the persistent-data folder), opened on first use.</summary>
+    public Storage.SettingsStore Settings => GetModule<Storage.SettingsModule>().Store;
+
+    // Every facility of the platform exists from the start, in one place; a module of a library above Stage
+    // (the core library's scene-cache clearing) still joins through GetModule when it is first asked for.
+    private void MakeModules()
+    {
+        GetModule<Storage.SettingsModule>();
+        GetModule<Physics.PhysicsWorld>();
+        GetModule<Animation.AnimationModule>();
+        GetModule<Tweening.TweenManager>();
+        GetModule<Audio.SoundGroupPlayer>();
+        GetModule<Rendering.RenderWorld>();
+        GetModule<UI.Localization>();
+        GetModule<UI.UISystem>();
+        GetModule<Graph.GraphSystem>();
+        GetModule<NativeDialogModule>();
+        GetModule<PermissionModule>();
+        GetModule<PictureSharingModule>();
+        GetModule<CameraModule>();
+        GetModule<Native.NotificationModule>();
+    }
 
     public T GetModule<T>() where T : EngineModule, new()
     {
@@ -177,7 +201,7 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"Engine module {module.GetType().Name} failed: {e}");
+            Guard.Fail(e, $"Engine module {module.GetType().Name}", null);
         }
     }
 
@@ -278,7 +302,7 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Engine module {m.GetType().Name} failed on a destroyed node: {e}");
+                Guard.Fail(e, $"Engine module {m.GetType().Name} (node destroyed)", node);
             }
         }
     }

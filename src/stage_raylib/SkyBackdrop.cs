@@ -1,14 +1,24 @@
 using Raylib_cs;
+using Stage.Rendering;
+using Stage.Scenes;
 using Rl = Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 
 /// <summary>
 /// A calm daytime picture (sky, sun, clouds, hills) that fills the window, so the game never shows a bare
-/// clear colour while nothing else draws. Everything scales with the window.
+/// clear colour while nothing else draws. Everything scales with the window. Given the engine, it is left out on
+/// frames whose first camera fills the whole window with its own colour, which would paint over it anyway.
 /// </summary>
 public sealed class SkyBackdrop : IFrameDrawer
 {
+    private readonly RenderWorld? _world;
+
+    public SkyBackdrop(Engine? engine = null)
+    {
+        _world = engine?.GetModule<RenderWorld>();
+    }
+
     private static readonly Color SkyTop = new(92, 160, 230, 255);
     private static readonly Color SkyHorizon = new(205, 232, 248, 255);
     private static readonly Color SunCore = new(255, 244, 196, 255);
@@ -31,6 +41,11 @@ public sealed class SkyBackdrop : IFrameDrawer
             return;
         }
 
+        if (_world is not null && IsHiddenByFirstCamera(_world))
+        {
+            return;
+        }
+
         int horizon = (int)(h * HorizonFraction);
         Rl.ClearBackground(SkyHorizon);
         Rl.DrawRectangleGradientV(0, 0, w, horizon, SkyTop, SkyHorizon);
@@ -48,6 +63,24 @@ public sealed class SkyBackdrop : IFrameDrawer
         Rl.DrawEllipse((int)(w * 0.82f), horizon, w * 0.38f, h * 0.12f, FarHill);
         Rl.DrawEllipse((int)(w * 0.58f), horizon + (int)(h * 0.04f), w * 0.45f, h * 0.12f, NearHill);
         Rl.DrawRectangleGradientV(0, horizon, w, h - horizon, GroundTop, GroundBottom);
+    }
+
+    /// <summary>True when the first camera to draw into the window clears all of it with a colour.</summary>
+    public static bool IsHiddenByFirstCamera(RenderWorld world)
+    {
+        foreach (var camera in world.CamerasInDrawOrder)
+        {
+            if (camera.TargetTexture.IsAlive() || !camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var v = camera.ViewportRect;
+            return camera.ClearFlags == CameraClearFlags.SolidColor
+                && v.XMin <= 0f && v.YMin <= 0f && v.XMax >= 1f && v.YMax >= 1f;
+        }
+
+        return false;
     }
 
     private static void DrawCloud(float x, float y, float r)

@@ -4,14 +4,14 @@ namespace Qim.Plinkets.PictureMaker.Tests;
 
 public sealed class BuilderTests : IDisposable
 {
-    private const string Dot = """{ "size": [24, 24], "shapes": [ { "type": "circle", "center": [12, 12], "radius": 6, "fill": "#FFAA00FF" } ] }""";
+    private const string Dot = """<svg xmlns="http://www.w3.org/2000/svg" width="24" height="24"><circle cx="12" cy="12" r="6" fill="#FFAA00"/></svg>""";
     private readonly string _root = Path.Combine(Path.GetTempPath(), "picturemaker-" + Guid.NewGuid().ToString("N"));
 
     public BuilderTests()
     {
         Directory.CreateDirectory(Art("Kitchen"));
-        File.WriteAllText(Art("Kitchen/Egg.json"), Dot);
-        File.WriteAllText(Art("Kitchen/Pea.json"), Dot.Replace("#FFAA00FF", "#30C040FF", StringComparison.Ordinal));
+        File.WriteAllText(Art("Kitchen/Egg.svg"), Dot);
+        File.WriteAllText(Art("Kitchen/Pea.svg"), Dot.Replace("#FFAA00", "#30C040", StringComparison.Ordinal));
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -27,28 +27,31 @@ public sealed class BuilderTests : IDisposable
         Assert.Empty(second.Written);
         Assert.Equal(4, second.Unchanged.Count);
 
-        File.WriteAllText(Art("Kitchen/Pea.json"), Dot.Replace("#FFAA00FF", "#3040C0FF", StringComparison.Ordinal));
+        File.WriteAllText(Art("Kitchen/Pea.svg"), Dot.Replace("#FFAA00", "#3040C0", StringComparison.Ordinal));
         var third = PictureBuilder.Build(Art(""), Out(""), prune: false);
         Assert.Equal(new[] { "Kitchen/Pea.png" }, third.Written);
     }
 
     [Fact]
-    public void BrokenDescription_IsReported_AndTheOthersAreStillWritten()
+    public void BrokenSource_IsReported_AndTheOthersAreStillWritten()
     {
-        File.WriteAllText(Art("Kitchen/Egg.json"), Dot.Replace("#FFAA00FF", "#FFAA", StringComparison.Ordinal));
+        File.WriteAllText(Art("Kitchen/Egg.svg"), Dot.Replace("</svg>", "", StringComparison.Ordinal));
 
         var report = PictureBuilder.Build(Art(""), Out(""), prune: true);
 
         var error = Assert.Single(report.Errors);
-        Assert.Contains("Egg.json: shapes[0] (circle): 'fill': bad colour '#FFAA'", error, StringComparison.Ordinal);
+        Assert.Contains("Egg.svg: not valid XML", error, StringComparison.Ordinal);
         Assert.True(File.Exists(Out("Kitchen/Pea.png")));
+
+        File.WriteAllText(Art("Kitchen/Bean.json"), "{}");
+        Assert.Contains(PictureBuilder.Build(Art(""), Out(""), prune: false).Errors, e => e.Contains("Bean.json: an old JSON description", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void FilesNoDescriptionMakes_AreReported_AndDeletedOnlyWhenPruning()
+    public void FilesNoSourceMakes_AreReported_AndDeletedOnlyWhenPruning()
     {
         PictureBuilder.Build(Art(""), Out(""), prune: false);
-        File.Delete(Art("Kitchen/Pea.json"));
+        File.Delete(Art("Kitchen/Pea.svg"));
 
         var kept = PictureBuilder.Build(Art(""), Out(""), prune: false);
         Assert.Equal(new[] { "Kitchen/Pea.picture.json", "Kitchen/Pea.png" }, kept.Orphans);

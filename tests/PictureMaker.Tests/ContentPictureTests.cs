@@ -3,27 +3,27 @@ using Stage.Resources;
 
 namespace Qim.Plinkets.PictureMaker.Tests;
 
-/// <summary>The committed pictures are exactly what the descriptions in content/Art draw now.</summary>
+/// <summary>The committed pictures are exactly what the SVG sources in content/Art draw now.</summary>
 public class ContentPictureTests
 {
     private static readonly string Content = ContentLocator.Locate();
     private static readonly string ArtFolder = Path.Combine(Content, "Art");
     private static readonly string PictureFolder = Path.Combine(Content, "Resources", "Pictures");
-    private static readonly Lazy<(IReadOnlyList<RenderedPicture> Pictures, IReadOnlyList<string> Errors)> Rendered =
+    internal static readonly Lazy<(IReadOnlyList<RenderedPicture> Pictures, IReadOnlyList<string> Errors)> Rendered =
         new(() => PictureBuilder.RenderAll(ArtFolder));
 
     [Fact]
-    public void EveryDescription_IsReadAndDrawnWithoutWarnings()
+    public void EverySource_IsReadAndDrawnWithoutWarnings()
     {
         var (pictures, errors) = Rendered.Value;
 
         Assert.Empty(errors);
         Assert.Empty(pictures.SelectMany(p => p.Warnings));
-        Assert.Equal(PictureBuilder.FindDescriptions(ArtFolder).Count, pictures.Count);
+        Assert.Equal(PictureBuilder.FindSources(ArtFolder).Count, pictures.Count);
     }
 
     [Fact]
-    public void EveryCommittedPicture_MatchesItsDescription_AndNoneIsLeftOver()
+    public void EveryCommittedPicture_MatchesItsSource_AndNoneIsLeftOver()
     {
         var expected = new HashSet<string>(StringComparer.Ordinal);
         var stale = new List<string>();

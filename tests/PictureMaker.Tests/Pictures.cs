@@ -1,12 +1,12 @@
 using Qim.Plinkets.PictureMaker.Build;
-using Qim.Plinkets.PictureMaker.Description;
+using Qim.Plinkets.PictureMaker.Source;
 
 namespace Qim.Plinkets.PictureMaker.Tests;
 
-/// <summary>Small fixtures: a description from JSON text, drawn, and pixel look-ups on the result.</summary>
+/// <summary>Small fixtures: a picture from SVG text, drawn, and pixel look-ups on the result.</summary>
 internal static class Pictures
 {
-    public static RenderedPicture Render(string json) => PictureRenderer.Render(DescriptionReader.Read(json, "Test.json", "Test"));
+    public static RenderedPicture Render(string svg) => PictureRenderer.Render(SvgPicture.Read(svg, "Test.svg", "Test"));
 
     public static byte Alpha(RenderedImage image, int x, int y) => image.Rgba[(y * image.Width + x) * 4 + 3];
 

@@ -3,10 +3,10 @@ using Stage.Logging;
 
 namespace Qim.Plinkets.PictureMaker;
 
-/// <summary>PictureMaker &lt;descriptions folder&gt; &lt;output folder&gt; [--sheet FILE] [--prune]</summary>
+/// <summary>PictureMaker &lt;sources folder&gt; &lt;output folder&gt; [--sheet FILE] [--prune]</summary>
 public static class Program
 {
-    private const string Usage = "usage: PictureMaker <descriptions folder> <output folder> [--sheet FILE] [--prune]";
+    private const string Usage = "usage: PictureMaker <sources folder> <output folder> [--sheet FILE] [--prune]";
 
     public static int Main(string[] args)
     {
@@ -40,7 +40,7 @@ public static class Program
 
         if (!Directory.Exists(positional[0]))
         {
-            Log.Error($"descriptions folder '{positional[0]}' does not exist");
+            Log.Error($"sources folder '{positional[0]}' does not exist");
             return 2;
         }
 
@@ -67,10 +67,10 @@ public static class Program
 
         foreach (var path in report.Orphans)
         {
-            Log.Warning($"{path} is made by no description (--prune deletes it)");
+            Log.Warning($"{path} is made by no source (--prune deletes it)");
         }
 
-        Log.Info($"{report.Pictures.Count} pictures: {report.Written.Count} files written, {report.Unchanged.Count} unchanged, {report.Errors.Count} descriptions failed");
+        Log.Info($"{report.Pictures.Count} pictures: {report.Written.Count} files written, {report.Unchanged.Count} unchanged, {report.Errors.Count} sources failed");
         if (sheet is not null)
         {
             File.WriteAllBytes(sheet, PngFiles.Encode(ContactSheet.Compose(report.Pictures.SelectMany(p => p.Images))));

@@ -95,6 +95,8 @@ public sealed class PlatformInitializer : Component
             Engine.Device.QualityLevel = index;
         }
 
+        Engine.GetModule<Stage.Rendering.RenderWorld>().ContactShadows = settings.ShadowsType == ShadowsType.Rendered;
+
         // A missing or zero frame rate means the back end's default, never an uncapped loop.
         Engine.Device.TargetFrameRate = settings.TargetFPS > 0 ? settings.TargetFPS : 60;
     }

@@ -56,7 +56,7 @@ public sealed class GameMain : Component
     {
         // The game's layer names and collision pairs, before any scene object resolves a layer.
         PlayLayerTable.Apply(Engine);
-        var settings = Engine.GetModule<SettingsModule>().Store;
+        var settings = Engine.Settings;
         FirstRun = !settings.HasKey(FirstRunKey);
         settings.SetInt(FirstRunKey, 1);
         settings.Flush();
@@ -113,7 +113,7 @@ public sealed class GameMain : Component
             .RegisterSceneObject<SceneController>("SceneController")
             .RegisterSceneObject<Qim.Plinkets.Manipulation.Interfaces.ICurrentSceneSource>("SceneController")
             .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
-            // UIController on "UIController".
+            .RegisterSceneObject<Qim.Plinkets.UI.UIController>("UIController")
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";

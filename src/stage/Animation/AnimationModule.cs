@@ -66,7 +66,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception e)
             {
-                Log.Error($"Animation step failed on {item}: {e}", item);
+                Guard.Fail(e, "Animation step", item);
             }
         }
     }

@@ -301,7 +301,7 @@ public sealed class Animator : Component, IAnimatorListener, IAnimationStep
             }
             catch (Exception e)
             {
-                Log.Error($"State behaviour {behaviour.GetType().Name} of '{state.FullPath}' failed on '{Node.Path}': {e}", Node);
+                Guard.Fail(e, $"State behaviour {behaviour.GetType().Name} of '{state.FullPath}'", this);
             }
         }
     }
@@ -317,7 +317,7 @@ public sealed class Animator : Component, IAnimatorListener, IAnimationStep
             }
             catch (Exception e)
             {
-                Log.Error($"A state behaviour of '{state.FullPath}' could not be made on '{Node.Path}': {e.Message}", Node);
+                Guard.Fail(e, $"Making a state behaviour of '{state.FullPath}'", this);
             }
         }
 

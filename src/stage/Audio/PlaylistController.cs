@@ -143,6 +143,16 @@ public sealed class PlaylistController
             return false;
         }
 
+        if (run.AwaitingSong)
+        {
+            if (run.Song.IsReady)
+            {
+                StartSong(run);
+            }
+
+            return true;
+        }
+
         run.Elapsed += dt;
         // A one-song playlist loops in the output; longer ones move on when the song ends.
         if (run.Playlist.Songs.Count > 1 && run.Elapsed >= run.Song.Duration)
@@ -160,6 +170,13 @@ public sealed class PlaylistController
     private void StartSong(PlaylistRun run)
     {
         run.Elapsed = 0f;
+        run.AwaitingSong = !run.Song.IsReady;
+        if (run.AwaitingSong)
+        {
+            run.Voice = -1;
+            return;
+        }
+
         run.AppliedVolume = VolumeOf(run);
         run.Voice = _player.PlayBuffer(run.Song, new VoiceSettings(run.AppliedVolume, 0f, 1f, Loop: run.Playlist.Songs.Count == 1));
         if (run.Voice < 0 && _player.IsAudible)

@@ -13,6 +13,9 @@ internal sealed class PlaylistRun
 
     public int Voice { get; set; } = -1;
 
+    /// <summary>The song should be playing but its samples are still being made; it starts once they are.</summary>
+    public bool AwaitingSong { get; set; }
+
     public float Elapsed { get; set; }
 
     /// <summary>Cross-fade level 0..1, moving toward <see cref="Target"/>.</summary>

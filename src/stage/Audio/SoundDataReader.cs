@@ -179,6 +179,6 @@ public static class SoundDataReader
         }
 
         var fullName = playlist + "/" + name;
-        return SoundSynthesizer.Render(fullName, tones, 1f, StringHash.Of(fullName), sampleRate, length);
+        return SoundSynthesizer.RenderInBackground(fullName, tones, 1f, StringHash.Of(fullName), sampleRate, length);
     }
 }

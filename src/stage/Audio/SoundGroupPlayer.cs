@@ -64,7 +64,7 @@ public sealed class SoundGroupPlayer : EngineModule
     /// <summary>The store of the mute settings; the engine's shared store unless set.</summary>
     public SettingsStore Settings
     {
-        get => _settings ??= Engine.GetModule<SettingsModule>().Store;
+        get => _settings ??= Engine.Settings;
         set
         {
             _settings = value;

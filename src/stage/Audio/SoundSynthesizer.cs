@@ -11,7 +11,21 @@ public static class SoundSynthesizer
     /// (a song keeps its closing rests so that it loops in time).
     /// </summary>
     public static SoundBuffer Render(string name, IReadOnlyList<ToneSpec> tones, float volume = 1f, int seed = 0,
+        int sampleRate = SoundBuffer.DefaultSampleRate, float? length = null) =>
+        new(name, RenderSamples(tones, volume, seed, sampleRate, SampleCount(tones, sampleRate, length)), sampleRate);
+
+    /// <summary>
+    /// As <see cref="Render"/>, on a worker thread: a whole song takes long enough to hold up a scene load. The buffer
+    /// knows its length at once; its samples are there when <see cref="SoundBuffer.IsReady"/>.
+    /// </summary>
+    public static SoundBuffer RenderInBackground(string name, IReadOnlyList<ToneSpec> tones, float volume = 1f, int seed = 0,
         int sampleRate = SoundBuffer.DefaultSampleRate, float? length = null)
+    {
+        int count = SampleCount(tones, sampleRate, length);
+        return new SoundBuffer(name, count, Task.Run(() => RenderSamples(tones, volume, seed, sampleRate, count)), sampleRate);
+    }
+
+    private static int SampleCount(IReadOnlyList<ToneSpec> tones, int sampleRate, float? length)
     {
         var seconds = length ?? 0f;
         foreach (var tone in tones)
@@ -20,14 +34,19 @@ public static class SoundSynthesizer
         }
 
         seconds = Math.Clamp(seconds, 0f, MaxSeconds);
-        var mix = new float[(int)MathF.Ceiling(seconds * sampleRate)];
+        return (int)MathF.Ceiling(seconds * sampleRate);
+    }
+
+    private static short[] RenderSamples(IReadOnlyList<ToneSpec> tones, float volume, int seed, int sampleRate, int count)
+    {
+        var mix = new float[count];
         var random = new Random(seed);
         foreach (var tone in tones)
         {
             AddTone(mix, tone, sampleRate, random);
         }
 
-        return new SoundBuffer(name, ToPcm(mix, volume), sampleRate);
+        return ToPcm(mix, volume);
     }
 
     private static void AddTone(float[] mix, ToneSpec tone, int sampleRate, Random random)

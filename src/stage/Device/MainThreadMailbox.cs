@@ -43,14 +43,7 @@ internal sealed class MainThreadMailbox
         var frame = _clock.FrameCount;
         while (_arrived.TryPeek(out var next) && next.Frame < frame && _arrived.TryDequeue(out next))
         {
-            try
-            {
-                next.Answer();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{_service}: an answer handler failed: {e}");
-            }
+            Guard.Run(next.Answer, $"{_service}: an answer handler", null);
         }
     }
 }

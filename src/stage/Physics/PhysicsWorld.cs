@@ -20,13 +20,25 @@ public sealed class PhysicsWorld : EngineModule
 
     private static readonly Comparison<Collider> ByInstance = static (a, b) => a.InstanceId.CompareTo(b.InstanceId);
 
+    // The exact sweep counts shapes closer than its contact tolerance (1e-4) as touching, so a part whose edge only
+    // grazes a target's must not be dropped by the box test for a rounding gap; the box tests leave this much room.
+    private static readonly Vector3 ContactSlop = new(1e-3f);
+
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _moving = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<ITriggerStayReceiver> _receivers = new();
     private TriggerEntry[] _entries = Array.Empty<TriggerEntry>();
-    private float[] _entryKeys = Array.Empty<float>();
     private int[] _entryOrder = Array.Empty<int>();
+    private TriggerEntry[] _others = Array.Empty<TriggerEntry>();
+    private TriggerEntry[] _sorted = Array.Empty<TriggerEntry>();
+    private Box[] _sortedBoxes = Array.Empty<Box>();
+    private long[] _entryOrderKeys = Array.Empty<long>();
+    private int[] _sortedBands = Array.Empty<int>();
+    private float[] _sortedKeys = Array.Empty<float>();
+    private int _sortedCount;
+    private int[] _bandStarts = Array.Empty<int>();
+    private bool _bandTable;
     private Collider[] _candidates = Array.Empty<Collider>();
     private float[] _candidateKeys = Array.Empty<float>();
     private int _candidateCount;
@@ -367,7 +379,7 @@ public sealed class PhysicsWorld : EngineModule
     {
         enter = 0f;
         return c.SweepStamp != _sweepStamp && LayerMask.Contains(mask, c.Layer) && c.Refresh()
-            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents, maxDistance, out enter);
+            && broad.Enters(c.CachedBounds.Min, c.CachedBounds.Max, movingExtents + ContactSlop, maxDistance, out enter);
     }
 
     // The nearest contact of any moving part with the target; none if any part touches it at the start.
@@ -380,7 +392,7 @@ public sealed class PhysicsWorld : EngineModule
         {
             var part = _moving[i];
             ref readonly var partBounds = ref part.CachedBounds;
-            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents, maxDistance, out _))
+            if (!new BroadRay(partBounds.Center, direction).Enters(targetBounds.Min, targetBounds.Max, partBounds.Extents + ContactSlop, maxDistance, out _))
             {
                 continue;
             }
@@ -426,19 +438,25 @@ public sealed class PhysicsWorld : EngineModule
         _candidateCount = 0;
     }
 
-    // Sort and sweep along x over a snapshot of every collider taking part, then exact overlap on the candidates.
+    // Only a pair with a trigger in it reports, so only the triggers are sorted; every other collider looks up the
+    // triggers its box can meet. Room-wide statics (floor, walls) then cost a few searches, not a pass over everything.
     private void CollectTriggerPairs()
     {
         _pairs.Clear();
         if (_entries.Length < _colliders.Count)
         {
             _entries = new TriggerEntry[_colliders.Count * 2];
-            _entryKeys = new float[_colliders.Count * 2];
             _entryOrder = new int[_colliders.Count * 2];
+            _others = new TriggerEntry[_colliders.Count * 2];
+            _sorted = new TriggerEntry[_colliders.Count * 2];
+            _sortedBoxes = new Box[_colliders.Count * 2];
+            _entryOrderKeys = new long[_colliders.Count * 2];
+            _sortedBands = new int[_colliders.Count * 2];
+            _sortedKeys = new float[_colliders.Count * 2];
         }
 
-        int count = 0;
-        bool anyTrigger = false;
+        int triggers = 0, others = 0;
+        Vector3 sum = Vector3.Zero, sumOfSquares = Vector3.Zero;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -448,36 +466,227 @@ public sealed class PhysicsWorld : EngineModule
             }
 
             ref readonly var bounds = ref c.CachedBounds;
-            _entries[count] = new TriggerEntry(c, bounds.Min, bounds.Max, c.Layer, c.AttachedRigidbody, c.IsTrigger);
-            _entryKeys[count] = bounds.Min.X;
-            _entryOrder[count] = count;
-            anyTrigger |= c.IsTrigger;
-            count++;
+            if (c.IsTrigger)
+            {
+                _entries[triggers++] = new TriggerEntry(c, bounds.Min, bounds.Max);
+                sum += bounds.Center;
+                sumOfSquares += bounds.Center * bounds.Center;
+            }
+            else
+            {
+                _others[others++] = new TriggerEntry(c, bounds.Min, bounds.Max);
+            }
         }
 
-        if (anyTrigger)
+        if (triggers > 0)
         {
-            Array.Sort(_entryKeys, _entryOrder, 0, count);
-            for (int i = 0; i < count; i++)
+            PairWithTriggers(triggers, others, sumOfSquares - sum * sum / triggers);
+        }
+
+        // Let go of the references until the next step.
+        Array.Clear(_entries, 0, triggers);
+        Array.Clear(_sorted, 0, triggers);
+        Array.Clear(_others, 0, others);
+    }
+
+    // Triggers go into bands along the axis they spread most on, each band twice as deep as the deepest trigger, so a
+    // trigger meets only its own band and the next; within a band they are sorted along the axis of next most spread.
+    private void PairWithTriggers(int triggers, int others, Vector3 spread)
+    {
+        int band = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        int sweep = band == 0 ? (spread.Y >= spread.Z ? 1 : 2) : band == 1 ? (spread.X >= spread.Z ? 0 : 2) : (spread.X >= spread.Y ? 0 : 1);
+        float deepest = 0f, widest = 0f;
+        for (int i = 0; i < triggers; i++)
+        {
+            ref readonly var t = ref _entries[i];
+            deepest = MathF.Max(deepest, t.Max[band] - t.Min[band]);
+            widest = MathF.Max(widest, t.Max[sweep] - t.Min[sweep]);
+        }
+
+        float bandSize = MathF.Max(2f * deepest, 1e-3f);
+        for (int i = 0; i < triggers; i++)
+        {
+            ref readonly var t = ref _entries[i];
+            _entryOrderKeys[i] = OrderKey(BandOf(t.Min[band], bandSize), t.Min[sweep]);
+            _entryOrder[i] = i;
+        }
+
+        Array.Sort(_entryOrderKeys, _entryOrder, 0, triggers);
+        for (int i = 0; i < triggers; i++)
+        {
+            ref readonly var t = ref _entries[_entryOrder[i]];
+            _sorted[i] = t;
+            _sortedBoxes[i] = new Box(t.Min, t.Max);
+            _sortedBands[i] = BandOf(t.Min[band], bandSize);
+            _sortedKeys[i] = t.Min[sweep];
+        }
+
+        _sortedCount = triggers;
+        IndexBands();
+
+        // Boxes sit apart from the entries so the overlap tests walk memory in order and touch no references.
+        var boxes = _sortedBoxes.AsSpan(0, triggers);
+        var bands = _sortedBands.AsSpan(0, triggers);
+        var keys = _sortedKeys.AsSpan(0, triggers);
+        for (int i = 0; i < triggers; i++)
+        {
+            var a = boxes[i];
+            float end = a.Max[sweep];
+            int bandEnd = BandStart(bands[i] + 1);
+            for (int j = i + 1; j < bandEnd && keys[j] <= end; j++)
             {
-                ref readonly var a = ref _entries[_entryOrder[i]];
-                int mask = CollisionMatrix.GetCollisionMask(a.Layer);
-                for (int j = i + 1; j < count && _entryKeys[j] <= a.Max.X; j++)
+                if (a.Overlaps(boxes[j]))
                 {
-                    ref readonly var b = ref _entries[_entryOrder[j]];
-                    if ((a.IsTrigger || b.IsTrigger) && LayerMask.Contains(mask, b.Layer)
-                        && (a.Body is not null || b.Body is not null) && a.Body != b.Body
-                        && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z
-                        && ShapeQueries.Overlap(a.Collider.Shape, b.Collider.Shape))
-                    {
-                        _pairs.Add(a.IsTrigger ? new TriggerPair(a.Collider, b.Collider) : new TriggerPair(b.Collider, a.Collider));
-                    }
+                    TryPair(_sorted[i], _sorted[j]);
+                }
+            }
+
+            if (bandEnd < triggers && bands[bandEnd] == bands[i] + 1)
+            {
+                PairInBand(a, _sorted[i], bandEnd, a.Min[sweep] - widest, end, true);
+            }
+        }
+
+        for (int i = 0; i < others; i++)
+        {
+            ref readonly var other = ref _others[i];
+            var box = new Box(other.Min, other.Max);
+            int last = BandOf(other.Max[band], bandSize);
+            for (int at = BandStart(BandOf(other.Min[band] - deepest, bandSize)); at < triggers && bands[at] <= last;)
+            {
+                at = PairInBand(box, other, at, other.Min[sweep] - widest, other.Max[sweep], false);
+            }
+        }
+    }
+
+    // Pairs a box with the triggers of the band starting at index start whose sweep key lies in [from, to]; returns
+    // where the next band starts. The box is a trigger (listed first) when asFirst, else another collider.
+    private int PairInBand(in Box box, in TriggerEntry entry, int start, float from, float to, bool asFirst)
+    {
+        int bandEnd = BandStart(_sortedBands[start] + 1);
+        for (int j = LowerBound(_sortedKeys, start, bandEnd, from); j < bandEnd && _sortedKeys[j] <= to; j++)
+        {
+            if (box.Overlaps(_sortedBoxes[j]))
+            {
+                if (asFirst)
+                {
+                    TryPair(entry, _sorted[j]);
+                }
+                else
+                {
+                    TryPair(_sorted[j], entry);
                 }
             }
         }
 
-        // Let go of the references until the next step.
-        Array.Clear(_entries, 0, count);
+        return bandEnd;
+    }
+
+    // Band in the high half, the sweep key's bits made to sort as the float does in the low half.
+    private static long OrderKey(int band, float key)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(key);
+        bits = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return ((long)band << 32) | bits;
+    }
+
+    private static int BandOf(float position, float bandSize) => (int)Math.Clamp(MathF.Floor(position / bandSize), -1e9f, 1e9f);
+
+    // Where each band starts in the sorted triggers, as a table when the bands are few enough to list them all.
+    private void IndexBands()
+    {
+        int first = _sortedBands[0], last = _sortedBands[_sortedCount - 1];
+        _bandTable = (long)last - first < 4L * _sortedCount + 16;
+        if (!_bandTable)
+        {
+            return;
+        }
+
+        int span = last - first + 2;
+        if (_bandStarts.Length < span)
+        {
+            _bandStarts = new int[Math.Max(span, _bandStarts.Length * 2)];
+        }
+
+        for (int b = 0, i = 0; b < span; b++)
+        {
+            while (i < _sortedCount && _sortedBands[i] < first + b)
+            {
+                i++;
+            }
+
+            _bandStarts[b] = i;
+        }
+    }
+
+    private int BandStart(int band)
+    {
+        int first = _sortedBands[0], last = _sortedBands[_sortedCount - 1];
+        if (band <= first)
+        {
+            return 0;
+        }
+
+        if (band > last)
+        {
+            return _sortedCount;
+        }
+
+        if (_bandTable)
+        {
+            return _bandStarts[band - first];
+        }
+
+        int lo = 0, hi = _sortedCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_sortedBands[mid] < band)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
+
+    // a is a trigger whose box overlaps b's; b is a trigger met later along the sweep axis, or any other collider.
+    // Bodies and layers are looked up only here, for the few pairs whose boxes meet.
+    private void TryPair(in TriggerEntry a, in TriggerEntry b)
+    {
+        var first = a.Collider;
+        var second = b.Collider;
+        var firstBody = first.AttachedRigidbody;
+        var secondBody = second.AttachedRigidbody;
+        if ((firstBody is not null || secondBody is not null) && firstBody != secondBody
+            && LayerMask.Contains(CollisionMatrix.GetCollisionMask(first.Layer), second.Layer)
+            && ShapeQueries.Overlap(first.Shape, second.Shape))
+        {
+            _pairs.Add(new TriggerPair(first, second));
+        }
+    }
+
+    private static int LowerBound(float[] keys, int start, int end, float value)
+    {
+        int lo = start, hi = end;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (keys[mid] < value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
     }
 
     private void Deliver(Collider to, Collider other)
@@ -550,5 +759,11 @@ public sealed class PhysicsWorld : EngineModule
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other);
 
-    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max, int Layer, Rigidbody? Body, bool IsTrigger);
+    private readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        public bool Overlaps(in Box o) =>
+            Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+    }
+
+    private readonly record struct TriggerEntry(Collider Collider, Vector3 Min, Vector3 Max);
 }

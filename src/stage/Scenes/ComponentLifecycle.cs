@@ -25,19 +25,7 @@ internal sealed class ComponentLifecycle
 
     public int ComponentCount => _all.Count;
 
-    public static void Invoke(Component c, Action<Component> step, string stepName)
-    {
-        try
-        {
-            step(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{stepName} failed on {SafePath(c)} ({c.GetType().Name}): {e}", c.Node);
-        }
-    }
-
-    private static string SafePath(Component c) => c.Node?.Path ?? "<no node>";
+    public static void Invoke(Component c, Action<Component> step, string stepName) => Guard.Run(c, step, stepName, c);
 
     public void RegisterSubtree(SceneNode node)
     {

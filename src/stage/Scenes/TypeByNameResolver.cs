@@ -6,8 +6,9 @@ namespace Stage.Scenes;
 public static class TypeByNameResolver
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<Type, Dictionary<string, List<Type>>> ByBase = new();
-    private static readonly Dictionary<Type, int> AssemblyCounts = new();
+    private static readonly Dictionary<Type, Index> ByBase = new();
+    private static readonly List<Assembly> Roots = new();
+    private static int _rootsVersion;
 
     internal static Type Resolve(string name, out string? error) => Resolve(name, typeof(Component), "component type", out error);
 
@@ -31,31 +32,6 @@ public static class TypeByNameResolver
         return candidates[0];
     }
 
-    private static List<Type>? Lookup(string name, Type baseType)
-    {
-        lock (Gate)
-        {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            ByBase.TryGetValue(baseType, out var byName);
-            AssemblyCounts.TryGetValue(baseType, out var count);
-            if (byName is null || assemblies.Length != count || !byName.ContainsKey(name))
-            {
-                LoadReferencedAssemblies();
-                assemblies = AppDomain.CurrentDomain.GetAssemblies();
-                if (byName is null || assemblies.Length != count)
-                {
-                    byName = Rebuild(assemblies, baseType);
-                    ByBase[baseType] = byName;
-                    AssemblyCounts[baseType] = assemblies.Length;
-                }
-            }
-
-            return byName.TryGetValue(name, out var list) ? list : null;
-        }
-    }
-
-    private static readonly List<Assembly> Roots = new();
-
     /// <summary>
     /// Names an assembly whose types scene files may use, with everything it references. The program's own
     /// references are followed anyway; this covers assemblies the program does not touch directly.
@@ -67,8 +43,32 @@ public static class TypeByNameResolver
             if (!Roots.Contains(assembly))
             {
                 Roots.Add(assembly);
-                AssemblyCounts.Clear();
+                _rootsVersion++;
             }
+        }
+    }
+
+    // Assemblies load all through start-up (the framework's own, mostly); each is looked at once, when it is first
+    // seen, rather than every assembly again whenever their number changes.
+    private static List<Type>? Lookup(string name, Type baseType)
+    {
+        lock (Gate)
+        {
+            if (!ByBase.TryGetValue(baseType, out var index))
+            {
+                ByBase[baseType] = index = new Index(baseType);
+            }
+
+            index.TakeIn(AppDomain.CurrentDomain.GetAssemblies());
+            if (!index.ByName.ContainsKey(name) && index.RootsVersion != _rootsVersion)
+            {
+                // An unknown name may live in an assembly the roots reference that nothing has loaded yet.
+                LoadReferencedAssemblies();
+                index.RootsVersion = _rootsVersion;
+                index.TakeIn(AppDomain.CurrentDomain.GetAssemblies());
+            }
+
+            return index.ByName.TryGetValue(name, out var list) ? list : null;
         }
     }
 
@@ -116,16 +116,67 @@ public static class TypeByNameResolver
         }
     }
 
-    private static Dictionary<string, List<Type>> Rebuild(Assembly[] assemblies, Type baseType)
+    /// <summary>The concrete types of one base type found so far, by full and short name, and the assemblies looked at.</summary>
+    private sealed class Index
     {
-        var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
+        private readonly Type _baseType;
+        private readonly string? _baseAssemblyName;
+        private readonly HashSet<Assembly> _seen = new();
+        private int _assemblyCount;
+
+        public Index(Type baseType)
+        {
+            _baseType = baseType;
+            _baseAssemblyName = baseType.Assembly.GetName().Name;
+        }
+
+        public Dictionary<string, List<Type>> ByName { get; } = new(StringComparer.Ordinal);
+
+        public int RootsVersion { get; set; } = -1;
+
+        public void TakeIn(Assembly[] assemblies)
+        {
+            if (assemblies.Length == _assemblyCount)
+            {
+                return;
+            }
+
+            _assemblyCount = assemblies.Length;
+            foreach (var assembly in assemblies)
+            {
+                if (_seen.Add(assembly) && CanHold(assembly))
+                {
+                    Scan(assembly);
+                }
+            }
+        }
+
+        // A type can only derive from the base type if its assembly is the base type's or references it.
+        private bool CanHold(Assembly assembly)
         {
             if (assembly.IsDynamic)
             {
-                continue;
+                return false;
             }
 
+            if (assembly == _baseType.Assembly)
+            {
+                return true;
+            }
+
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.Name == _baseAssemblyName)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        private void Scan(Assembly assembly)
+        {
             Type?[] types;
             try
             {
@@ -138,32 +189,30 @@ public static class TypeByNameResolver
 
             foreach (var t in types)
             {
-                if (t is null || t.IsAbstract || !baseType.IsAssignableFrom(t))
+                if (t is null || t.IsAbstract || !_baseType.IsAssignableFrom(t))
                 {
                     continue;
                 }
 
-                Add(map, t.FullName!, t);
+                Add(t.FullName!, t);
                 if (t.Name != t.FullName)
                 {
-                    Add(map, t.Name, t);
+                    Add(t.Name, t);
                 }
             }
         }
 
-        return map;
-    }
-
-    private static void Add(Dictionary<string, List<Type>> map, string key, Type t)
-    {
-        if (!map.TryGetValue(key, out var list))
+        private void Add(string key, Type t)
         {
-            map[key] = list = new List<Type>(1);
-        }
+            if (!ByName.TryGetValue(key, out var list))
+            {
+                ByName[key] = list = new List<Type>(1);
+            }
 
-        if (!list.Contains(t))
-        {
-            list.Add(t);
+            if (!list.Contains(t))
+            {
+                list.Add(t);
+            }
         }
     }
 }

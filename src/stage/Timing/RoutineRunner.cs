@@ -128,7 +128,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            Log.Error($"A routine's wait condition failed on {r.Owner?.Node?.Path}: {e}", r.Owner?.Node);
+            Guard.Fail(e, "A routine's wait condition", r.Owner);
             r.Finish();
             return false;
         }
@@ -146,7 +146,7 @@ public sealed class RoutineRunner
             }
             catch (Exception e)
             {
-                Log.Error($"Routine failed on {r.Owner?.Node?.Path} ({r.Owner?.GetType().Name}): {e}", r.Owner?.Node);
+                Guard.Fail(e, "Routine", r.Owner);
                 r.Finish();
                 return;
             }

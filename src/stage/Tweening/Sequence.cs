@@ -136,14 +136,7 @@ public sealed class Sequence : Tween
 
     private void Run(Action callback)
     {
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Sequence callback failed{(Target != null ? " on " + Target : string.Empty)}: {e}");
-        }
+        Guard.Run(callback, "Sequence callback", Target);
     }
 
     private Sequence Place(Tween tween, float start, bool appends)

@@ -329,7 +329,7 @@ public abstract class Tween
         }
         catch (Exception e)
         {
-            Log.Error($"Tween {what} callback failed{(Target != null ? " on " + Target : string.Empty)}: {e}");
+            Guard.Fail(e, $"Tween {what} callback", Target);
         }
     }
 }

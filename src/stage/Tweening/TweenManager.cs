@@ -120,7 +120,7 @@ public sealed class TweenManager : EngineModule
         catch (Exception e)
         {
             // A setter that throws stops its own tween only.
-            Logging.Log.Error($"Tween{(tween.Target != null ? " on " + tween.Target : string.Empty)} failed and was stopped: {e}");
+            Logging.Guard.Fail(e, "Tween (stopped)", tween.Target);
             tween.Kill();
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using Stage.Mathematics;
 using Rl = Raylib_cs.Raylib;
@@ -6,7 +7,7 @@ using StageTexture = Stage.Rendering.Texture2D;
 namespace Stage.Raylib.Rendering;
 
 /// <summary>
-/// GPU copies of CPU textures: uploaded on first use, uploaded again whenever the texture's version changes, and
+/// GPU copies of CPU textures, mip levels included: uploaded on first use, again whenever the texture's version changes, and
 /// freed when the texture is destroyed or has not been drawn for a while. Main thread only, with a live window.
 /// </summary>
 internal sealed class GpuTextureCache : IDisposable
@@ -37,39 +38,77 @@ internal sealed class GpuTextureCache : IDisposable
         }
 
         var gpu = entry.Gpu;
-        fixed (Color32* pixels = texture.Pixels)
+        if (gpu.Id != 0 && !texture.HasMipMaps && gpu.Width == texture.Width && gpu.Height == texture.Height)
         {
-            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            fixed (Color32* pixels = texture.Pixels)
             {
                 Rl.UpdateTexture(gpu, pixels);
             }
-            else
-            {
-                if (gpu.Id != 0)
-                {
-                    Rl.UnloadTexture(gpu);
-                }
-
-                gpu = new Texture2D
-                {
-                    Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1),
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
         }
-
-        if (texture.HasMipMaps)
+        else
         {
-            Rl.GenTextureMipmaps(ref gpu);
+            if (gpu.Id != 0)
+            {
+                Rl.UnloadTexture(gpu);
+            }
+
+            gpu = Upload(texture);
         }
 
         Rl.SetTextureFilter(gpu, Filter(texture, gpu.Mipmaps > 1));
         Rl.SetTextureWrap(gpu, texture.WrapMode == Stage.Rendering.TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _entries[texture] = new Entry(gpu, texture.Version, _frame);
         return gpu.Id;
+    }
+
+    /// <summary>
+    /// A new GPU texture with the whole mip chain in one upload. The levels come from the CPU texture's own box filter:
+    /// asking the GPU to make them costs far more on software GL.
+    /// </summary>
+    private static unsafe Texture2D Upload(StageTexture texture)
+    {
+        int levels = texture.MipCount;
+        int total = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            var (w, h) = texture.MipSize(level);
+            total += w * h;
+        }
+
+        var chain = levels == 1 ? null : ArrayPool<Color32>.Shared.Rent(total);
+        try
+        {
+            var data = chain is null ? texture.Pixels : chain.AsSpan(0, total);
+            if (chain is not null)
+            {
+                int offset = 0;
+                for (int level = 0; level < levels; level++)
+                {
+                    var pixels = texture.GetMipLevel(level);
+                    pixels.CopyTo(chain.AsSpan(offset));
+                    offset += pixels.Length;
+                }
+            }
+
+            fixed (Color32* pixels = data)
+            {
+                return new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels),
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = levels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+        }
+        finally
+        {
+            if (chain is not null)
+            {
+                ArrayPool<Color32>.Shared.Return(chain);
+            }
+        }
     }
 
     /// <summary>Once a frame: frees copies of destroyed textures and of textures not drawn for a while.</summary>

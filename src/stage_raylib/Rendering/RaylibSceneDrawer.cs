@@ -36,6 +36,10 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
     private float _scale = 1f;
     private bool? _depthTest;
     private bool? _depthWrite;
+
+    // Whether the depth buffer may hold anything in the viewport being drawn (a camera's clear empties it there, and
+    // only depth-writing shaders fill it); while it holds nothing, testing against it is wasted work.
+    private bool _depthDirty;
     private (int X, int Y, int W, int H)? _scissor;
     private (int X, int Y, int W, int H)? _cameraScissor;
 
@@ -70,6 +74,7 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.PushMatrix();
         Rlgl.DisableBackfaceCulling();
+        _depthDirty = true;
         try
         {
             var lines = _world.DebugLines;
@@ -141,12 +146,14 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
                 var bg = ToRaylib(camera.BackgroundColor);
                 Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
                 Rlgl.ClearScreenBuffers();
+                _depthDirty = false;
                 break;
             case CameraClearFlags.Depth:
                 // A clear honours the colour mask: with colour writes off only depth is cleared.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
+                _depthDirty = false;
                 break;
         }
 
@@ -180,7 +187,8 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
     {
         var shader = renderer.Shader;
         SetBlend(shader.Blend);
-        SetDepth(shader.DepthTest, shader.DepthWrite);
+        SetDepth(shader.DepthTest && _depthDirty, shader.DepthWrite);
+        _depthDirty |= shader.DepthWrite;
         SetScissor(renderer.ClipRect is { } clip ? ClipToScissor(camera, clip, renderer.Node.Position.Z) : _cameraScissor);
 
         var toWorld = renderer.Node.LocalToWorld;
@@ -339,7 +347,7 @@ public sealed class RaylibSceneDrawer : IFrameDrawer, IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool depthTested = pass == 0;
-            SetDepth(depthTested, write: false);
+            SetDepth(depthTested && _depthDirty, write: false);
             foreach (var line in _world.DebugLines.Lines)
             {
                 if (line.DepthTest != depthTested)

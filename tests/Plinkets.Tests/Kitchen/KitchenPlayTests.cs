@@ -216,7 +216,6 @@ public sealed class KitchenPlayTests : IDisposable
         var chair = _kitchen.Find(chairPath);
         var seat = chair.Find("Seat")!.GetComponent<CharacterSlotDropDetector>()!;
         float seatTop = chair.GetComponent<BoxCollider>()!.Bounds.Max.Y;
-        int chairOrder = chair.GetComponentsInChildren<Renderer>().Max(r => r.SortingOrder);
 
         _kitchen.Look(seat.Node.Position);
         _kitchen.Drag(who, seat.Node.Position);
@@ -228,7 +227,12 @@ public sealed class KitchenPlayTests : IDisposable
         Assert.Equal(CharacterBodyState.Sit, controller.BodyState);
         // Drawn sitting: the feet of the lowered pose at the seat's front edge, neither on the floor nor above the seat.
         Assert.InRange(who.Node.Find("Graphics/Pose")!.Position.Y, seatTop - 0.4f, seatTop + 0.1f);
-        Assert.All(who.Node.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.True(r.SortingOrder > chairOrder, r.Node.Path));
+        var drawn = new System.Collections.Generic.List<DrawItem>();
+        _kitchen.Engine.GetModule<RenderWorld>().CollectDrawItems(_kitchen.Camera, drawn);
+        int chairLast = drawn.FindLastIndex(d => !d.Renderer.Node.Path.StartsWith(who.Node.Path + "/", StringComparison.Ordinal)
+            && d.Renderer.Node.Path.StartsWith(chairPath + "/Graphics", StringComparison.Ordinal));
+        int whoFirst = drawn.FindIndex(d => d.Renderer.Node.Path.StartsWith(who.Node.Path + "/Graphics", StringComparison.Ordinal));
+        Assert.True(chairLast >= 0 && whoFirst > chairLast, $"the chair is drawn at {chairLast}, the sitter from {whoFirst}");
 
         _kitchen.Drag(who, new Vector3(seat.Node.Position.X + 1.5f, 0.6f, 0f));
         _kitchen.Tick(40);

@@ -44,7 +44,7 @@ public sealed class AndroidPermissionHelperTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private SettingsStore Settings => _run.Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Settings => _run.Engine.Settings;
 
     [Theory]
     [InlineData("CheckCameraPermission", "CAMERA", true, -1, "Allowed", "Permission CAMERA is already allowed")]

@@ -36,7 +36,7 @@ public sealed class PreloadPermissionTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    private SettingsStore Settings => _run.Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Settings => _run.Engine.Settings;
 
     /// <summary>
     /// storage, microphone: "+" permitted at the start, else the user's answers in order (G granted, D denied,

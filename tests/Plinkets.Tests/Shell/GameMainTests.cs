@@ -36,7 +36,7 @@ public class GameMainTests
         test.WriteContent("Scenes/_Start.scene.json", StartScene);
 
         var first = Boot(test);
-        var store = test.Engine.GetModule<SettingsModule>().Store;
+        var store = test.Engine.Settings;
         Assert.True(GameMain.FirstRun);
         Assert.Equal(1, store.GetInt(GameMain.FirstRunKey));
         Assert.False(store.HasUnflushedChanges);
@@ -46,7 +46,7 @@ public class GameMainTests
         test.Restart();
         var second = Boot(test);
         Assert.False(GameMain.FirstRun);
-        Assert.Equal(1, test.Engine.GetModule<SettingsModule>().Store.GetInt(GameMain.FirstRunKey));
+        Assert.Equal(1, test.Engine.Settings.GetInt(GameMain.FirstRunKey));
         Assert.Equal(new[] { "Init", "Login" }, second.Calls);
     }
 
@@ -141,7 +141,7 @@ public class GameMainTests
         feed.SetFinger(0, new Vector2(112, 45), down: false);
         test.Engine.Tick(0.02f);
         Assert.Empty(input.Touches);
-        Assert.Equal(1, test.Engine.GetModule<SettingsModule>().Store.GetInt(GameMain.FirstRunKey));
+        Assert.Equal(1, test.Engine.Settings.GetInt(GameMain.FirstRunKey));
 
         var container = (Container)SceneObject.Builder!;
         var indexer = test.Engine.Scenes.Find("SceneController")!.GetComponent<ObjectIndexer>()!;

@@ -39,7 +39,18 @@ public sealed class AudioFixture : IDisposable
         Test.WriteResource($"{SoundLibrary.GroupFolder}/{name}.json", $$"""{ {{settings}}{{separator}}"clips": [ {{clipJson}} ] }""");
     }
 
-    public void Playlist(string name, string json) => Test.WriteResource($"{SoundLibrary.PlaylistFolder}/{name}.json", json);
+    /// <summary>
+    /// A playlist, read and its songs made at once, so that a test starting it hears it on that frame; songs still
+    /// being made when a playlist starts have their own test.
+    /// </summary>
+    public void Playlist(string name, string json)
+    {
+        Test.WriteResource($"{SoundLibrary.PlaylistFolder}/{name}.json", json);
+        foreach (var song in Player.Library.FindPlaylist(name)?.Songs ?? [])
+        {
+            _ = song.Samples;
+        }
+    }
 
     /// <summary>Runs frames of 1/60 s for about <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Test.Step((int)MathF.Round(seconds * 60f));

@@ -40,6 +40,24 @@ public sealed class PlaylistControllerTests : IDisposable
     }
 
     [Fact]
+    public void ASongStillBeingMadeStartsOnceItIsReady_AndFadesInFromThere()
+    {
+        // Written without the fixture's read-ahead: the playlist is read, and its song made, when it is started.
+        _audio.Test.WriteResource($"{SoundLibrary.PlaylistFolder}/Long.json",
+            """{ "songs": [ { "tempo": 30, "parts": [ { "notes": "C4 E4 G4 C5 E5 G5 C4 E4 G4 C5 E5 G5" } ] } ] }""");
+
+        Assert.True(Playlist.Start("Long"));
+        var song = _audio.Player.Library.FindPlaylist("Long")!.Songs[0];
+        _ = song.Samples;
+        _audio.Run(1f / 60f);
+
+        var voice = Assert.Single(Output.Played);
+        Assert.Equal("Long/1", voice.Name);
+        Assert.True(voice.Started.Loop);
+        Assert.InRange(voice.Volume, 0f, 0.05f);
+    }
+
+    [Fact]
     public void StartingAnotherPlaylistCrossFadesAndStopsTheOldOne()
     {
         Playlist.Start("Default");

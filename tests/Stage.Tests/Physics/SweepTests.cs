@@ -42,6 +42,27 @@ public sealed class SweepTests : IDisposable
         Assert.False(_item.SweepTest(Down, out _, maxDistance: 3.9f));
     }
 
+    [Theory]
+    [InlineData(107, 38)]
+    [InlineData(202, 63)]
+    public void APartWhoseEdgeMeetsTheTargetsEdge_TouchesItFirst(int probe, int slot)
+    {
+        // A body whose narrower lower part ("Stand") ends exactly where a box below begins; in floats the two edges
+        // lie a rounding error apart, and the exact sweep counts them as touching 0.04 before the wider box above.
+        float x = -15f + probe * 0.1f;
+        var body = _s.Item("Probe", new Vector3(x, 100f, 0.5f), DropLayer);
+        body.Node.GetChild(0).GetComponent<BoxCollider>()!.Size = new Vector3(0.3f, 0.4f, 0.3f);
+        _s.Box("Stand", new Vector3(x, 100f - 0.22f, 0.5f), new Vector3(0.2f, 0.04f, 0.2f), body.Node, DropLayer);
+        var target = new Vector3(-19f + slot * 0.38f, 1.45f, 0.4f);
+        var below = _s.Box("Below", target, new Vector3(0.32f, 0.42f, 0.32f), layer: DropLayer);
+        _s.World.CollisionMatrix.SetCollides(DropLayer, FloorLayer, false);
+
+        Assert.True(body.SweepTest(Down, out var hit));
+
+        Assert.Same(below, hit.Collider);
+        Assert.Equal(100f - 0.24f - (target.Y + 0.21f), hit.Distance, 1e-3f);
+    }
+
     [Fact]
     public void SweepTestAll_IncludesTriggers_NearestFirst()
     {

@@ -92,6 +92,32 @@ public sealed class TriggerStayTests : IDisposable
     }
 
     [Fact]
+    public void TriggersOfEveryWidth_MeetTheCollidersTheyOverlap_AlongTheWholeRoom()
+    {
+        // A room-wide static floor, a wide trigger starting far left of the small box it covers, and small triggers
+        // to both sides: each pairing must be found whichever of the two starts first along x.
+        var floor = _s.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 4f));
+        var wide = _s.Box("Wide", new Vector3(-5f, 0.4f, 0f), new Vector3(20f, 1f, 1f), trigger: true);
+        wide.Node.AddComponent<Rigidbody>().IsKinematic = true;
+        var inside = _s.Box("Inside", new Vector3(4f, 0.5f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+        var left = _s.Item("Left", new Vector3(-18f, 0.2f, 0f));
+        var right = _s.Item("Right", new Vector3(18f, 0.2f, 0f));
+        var leftZone = _s.Box("LeftZone", left.Node.Position, new Vector3(0.5f, 0.5f, 0.5f), left.Node, trigger: true);
+        var rightZone = _s.Box("RightZone", right.Node.Position, new Vector3(0.5f, 0.5f, 0.5f), right.Node, trigger: true);
+        var wideCounter = Counter(wide);
+        var leftCounter = Counter(leftZone);
+        var rightCounter = Counter(rightZone);
+
+        _s.Engine.Tick(Step);
+
+        Assert.Equal(new[] { floor, inside }.OrderBy(c => c.InstanceId), wideCounter.Counts.Keys.OrderBy(c => c.InstanceId));
+        Assert.Equal(1, leftCounter.CountOf(floor));
+        Assert.Equal(1, rightCounter.CountOf(floor));
+        Assert.Single(leftCounter.Counts);
+        Assert.Single(rightCounter.Counts);
+    }
+
+    [Fact]
     public void TriggerStay_FollowsTheExactShapes_AndSkipsDisabledColliders()
     {
         // The sphere's bounds reach into the box's corner; the sphere does not.

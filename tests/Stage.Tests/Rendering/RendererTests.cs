@@ -83,6 +83,7 @@ public sealed class RendererTests : IDisposable
     {
         var camera = PlayCamera();
         var ui = _t.Engine.Scenes.CreateNode("UICamera").AddComponent<Camera>();
+        ui.Node.Position = camera.Node.Position;
         int uiLayer = _t.Engine.Layers.NameToLayer("UI");
         ui.CullingMask = 1 << uiLayer;
         camera.CullingMask = ~(1 << uiLayer);

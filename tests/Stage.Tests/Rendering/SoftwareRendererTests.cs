@@ -239,6 +239,57 @@ public class SoftwareRendererTests
         Assert.Equal(new byte[] { 0, 64, 191, 255 }, r.Target.GetPixels32().Select(p => p.R).ToArray());
     }
 
+    [Theory]
+    [InlineData(TextureWrapMode.Clamp)]
+    [InlineData(TextureWrapMode.Repeat)]
+    public void Bilinear_ReadsAsTheTextureDoes_AcrossItsEdges(TextureWrapMode wrap)
+    {
+        // Colours, transparency and texture coordinates running past both edges: every pixel is the texture's own read.
+        var tex = new Texture2D(5, 3) { WrapMode = wrap };
+        for (int y = 0; y < 3; y++)
+        {
+            for (int x = 0; x < 5; x++)
+            {
+                tex.SetPixel(x, y, new Color32((byte)(x * 60), (byte)(y * 120), (byte)(255 - x * 50), (byte)(x == 2 ? 0 : 90 + y * 80)));
+            }
+        }
+
+        var r = new SoftwareRenderer(new Texture2D(23, 17));
+        r.DrawQuad(tex, new Rect(0, 0, 23, 17), Matrix3x2.Identity, Color.White, uv: new Rect(-0.7f, -0.4f, 2.3f, 1.9f));
+
+        for (int py = 0; py < 17; py++)
+        {
+            for (int px = 0; px < 23; px++)
+            {
+                var expected = tex.GetPixelBilinear(-0.7f + 2.3f * (px + 0.5f) / 23f, -0.4f + 1.9f * (py + 0.5f) / 17f).ToColor32();
+                var actual = r.Target.GetPixel(px, py);
+                if (expected.A == 0)
+                {
+                    Assert.Equal(0, actual.A);
+                    continue;
+                }
+
+                Assert.True(Math.Abs(expected.R - actual.R) <= 1 && Math.Abs(expected.G - actual.G) <= 1
+                    && Math.Abs(expected.B - actual.B) <= 1 && Math.Abs(expected.A - actual.A) <= 1, $"({px},{py}): {expected} read, {actual} drawn");
+            }
+        }
+    }
+
+    [Fact]
+    public void APicturePlacedTexelForPixel_CopiesOpaqueTexels_AndBlendsTheRest()
+    {
+        var tex = new Texture2D(4, 1) { Filter = FilterMode.Bilinear };
+        tex.SetPixel(0, 0, Red);
+        tex.SetPixel(1, 0, new Color32(0, 0, 255, 128));
+        tex.SetPixel(2, 0, Clear);
+        tex.SetPixel(3, 0, new Color32(10, 200, 30, 255));
+        var r = new SoftwareRenderer(new Texture2D(6, 1));
+        r.Clear(Green);
+        r.DrawQuad(tex, new Rect(1, 0, 4, 1), Matrix3x2.Identity, Color.White);
+
+        Assert.Equal(new[] { Green, Red, new Color32(0, 127, 128, 255), Green, new Color32(10, 200, 30, 255), Green }, r.Target.GetPixels32());
+    }
+
     [Fact]
     public void Trilinear_AveragesAMinifiedPicture()
     {

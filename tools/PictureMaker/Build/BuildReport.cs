@@ -11,7 +11,7 @@ public sealed class BuildReport
 
     public IReadOnlyList<RenderedPicture> Pictures { get; }
 
-    /// <summary>Descriptions that could not be read or drawn, one line each naming the file and the place.</summary>
+    /// <summary>Sources that could not be read or drawn, one line each naming the file and the place.</summary>
     public IReadOnlyList<string> Errors { get; }
 
     public List<string> Warnings { get; } = new();
@@ -20,7 +20,7 @@ public sealed class BuildReport
 
     public List<string> Unchanged { get; } = new();
 
-    /// <summary>Picture files that no description makes, left in place.</summary>
+    /// <summary>Picture files that no source makes, left in place.</summary>
     public List<string> Orphans { get; } = new();
 
     public List<string> Deleted { get; } = new();

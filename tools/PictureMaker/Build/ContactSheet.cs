@@ -1,5 +1,3 @@
-using Qim.Plinkets.PictureMaker.Raster;
-
 namespace Qim.Plinkets.PictureMaker.Build;
 
 /// <summary>All pictures side by side on one checkered sheet, for looking them over together.</summary>

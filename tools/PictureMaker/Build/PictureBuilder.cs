@@ -1,35 +1,35 @@
 using System.Collections.Concurrent;
-using Qim.Plinkets.PictureMaker.Description;
+using Qim.Plinkets.PictureMaker.Source;
 
 namespace Qim.Plinkets.PictureMaker.Build;
 
 /// <summary>
-/// Draws every description below a folder and writes the files that differ from what is already there,
-/// mirroring the descriptions' folders: "Kitchen/Egg.json" becomes "Kitchen/Egg.png" and "Kitchen/Egg.picture.json",
+/// Draws every SVG source below a folder and writes the files that differ from what is already there,
+/// mirroring the sources' folders: "Kitchen/Egg.svg" becomes "Kitchen/Egg.png" and "Kitchen/Egg.picture.json",
 /// and a cut picture's parts go to "Kitchen/Name/Part.png".
 /// </summary>
 public static class PictureBuilder
 {
-    /// <summary>Every description file below the folder, by picture name ("Kitchen/Egg"), in name order.</summary>
-    public static IReadOnlyList<(string Name, string File)> FindDescriptions(string folder) =>
-        Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories)
+    /// <summary>Every source file below the folder, by picture name ("Kitchen/Egg"), in name order.</summary>
+    public static IReadOnlyList<(string Name, string File)> FindSources(string folder) =>
+        Directory.EnumerateFiles(folder, "*.svg", SearchOption.AllDirectories)
             .Select(f => (Name: Path.ChangeExtension(Path.GetRelativePath(folder, f), null).Replace('\\', '/'), File: f))
             .OrderBy(d => d.Name, StringComparer.Ordinal)
             .ToList();
 
-    /// <summary>Reads and draws every description, side by side; a broken one becomes an error and the rest go on.</summary>
-    public static (IReadOnlyList<RenderedPicture> Pictures, IReadOnlyList<string> Errors) RenderAll(string descriptionsFolder)
+    /// <summary>Reads and draws every source, side by side; a broken one becomes an error and the rest go on.</summary>
+    public static (IReadOnlyList<RenderedPicture> Pictures, IReadOnlyList<string> Errors) RenderAll(string sourcesFolder)
     {
-        var found = FindDescriptions(descriptionsFolder);
+        var found = FindSources(sourcesFolder);
         var results = new ConcurrentDictionary<int, RenderedPicture>();
         var errors = new ConcurrentDictionary<int, string>();
         Parallel.For(0, found.Count, i =>
         {
             try
             {
-                results[i] = PictureRenderer.Render(DescriptionReader.ReadFile(found[i].File, found[i].Name));
+                results[i] = PictureRenderer.Render(SvgPicture.ReadFile(found[i].File, found[i].Name));
             }
-            catch (DescriptionException e)
+            catch (SourceException e)
             {
                 errors[i] = e.Message;
             }
@@ -39,9 +39,13 @@ public static class PictureBuilder
             }
         });
 
+        // A JSON description from before the sources were SVG would otherwise be passed over without a word.
+        var stale = Directory.EnumerateFiles(sourcesFolder, "*.json", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Select(f => $"{f}: an old JSON description, no longer drawn; convert it to SVG (tools/PictureMaker/README.md)");
         return (
             results.OrderBy(r => r.Key).Select(r => r.Value).ToList(),
-            errors.OrderBy(e => e.Key).Select(e => e.Value).ToList());
+            errors.OrderBy(e => e.Key).Select(e => e.Value).Concat(stale).ToList());
     }
 
     /// <summary>The files a picture is written as, by path below the output folder, with their contents.</summary>
@@ -55,10 +59,10 @@ public static class PictureBuilder
         yield return (picture.Name + RenderedPicture.InfoSuffix, null, picture.InfoText);
     }
 
-    /// <summary>Writes what changed; with <paramref name="prune"/> also deletes picture files that no description makes any more.</summary>
-    public static BuildReport Build(string descriptionsFolder, string outputFolder, bool prune)
+    /// <summary>Writes what changed; with <paramref name="prune"/> also deletes picture files that no source makes any more.</summary>
+    public static BuildReport Build(string sourcesFolder, string outputFolder, bool prune)
     {
-        var (pictures, errors) = RenderAll(descriptionsFolder);
+        var (pictures, errors) = RenderAll(sourcesFolder);
         var report = new BuildReport(pictures, errors);
         var expected = new HashSet<string>(StringComparer.Ordinal);
         foreach (var picture in pictures)
@@ -88,7 +92,7 @@ public static class PictureBuilder
             }
         }
 
-        // A description that failed keeps its old files: they are not orphans, only stale until it is mended.
+        // A source that failed keeps its old files: they are not orphans, only stale until it is mended.
         var anyFailed = errors.Count > 0;
         foreach (var orphan in FindOrphans(outputFolder, expected))
         {

@@ -1,30 +1,33 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Qim.Plinkets.PictureMaker.Description;
-using Qim.Plinkets.PictureMaker.Raster;
+using Qim.Plinkets.PictureMaker.Source;
 
 namespace Qim.Plinkets.PictureMaker.Build;
 
-/// <summary>Draws a description: every part on the full canvas with its outline, then the parts cropped and the whole put together.</summary>
+/// <summary>Draws a picture's SVG: every part on the full canvas with its outline, then the parts cropped and the whole put together.</summary>
 public static class PictureRenderer
 {
-    public static RenderedPicture Render(PictureDescription picture)
+    public static RenderedPicture Render(SvgPicture picture)
     {
         var warnings = new List<string>();
-        var whole = new Canvas(picture.Width, picture.Height);
         var parts = new List<RenderedImage>();
-        foreach (var part in picture.Parts)
+        Canvas whole;
+        if (picture.Parts.Count == 0)
         {
-            var canvas = DrawPart(part, picture.Width, picture.Height, picture.Tile);
-            SilhouetteOutline.Apply(canvas, part.Outline.Width, part.Outline.Color, part.Outline.Darken);
-            if (part.InWhole)
+            whole = SvgRasterizer.Draw(picture.LayersFor(null), picture.Width, picture.Height, picture.Tile, picture.File);
+        }
+        else
+        {
+            whole = new Canvas(picture.Width, picture.Height);
+            foreach (var part in picture.Parts)
             {
-                whole.Composite(canvas);
-            }
+                var canvas = SvgRasterizer.Draw(picture.LayersFor(part), picture.Width, picture.Height, tile: false, picture.File);
+                if (part.InWhole)
+                {
+                    whole.Composite(canvas);
+                }
 
-            if (part.Name is not null)
-            {
                 parts.Add(CropPart(picture, part, canvas, warnings));
             }
         }
@@ -39,98 +42,7 @@ public static class PictureRenderer
         return new RenderedPicture(picture.Name, wholeImage, parts, InfoText(wholeImage, parts), warnings);
     }
 
-    /// <summary>The shapes of one part in order, each over what came before.</summary>
-    public static Canvas DrawPart(PartDescription part, int width, int height, bool tile)
-    {
-        var canvas = new Canvas(width, height);
-        var masks = new Dictionary<string, float[]>(StringComparer.Ordinal);
-        foreach (var shape in part.Shapes)
-        {
-            float[]? union = null;
-            foreach (var transform in Placements(shape))
-            {
-                var cover = Coverage(shape, transform, 0f, width, height, tile, masks);
-                if (shape.Stroke is not null && shape.StrokeWidth > 0f)
-                {
-                    var grown = Coverage(shape, transform, shape.StrokeWidth, width, height, tile, masks);
-                    if (shape.Fill is null)
-                    {
-                        MaskFilters.Subtract(grown, cover);
-                    }
-
-                    canvas.Fill(grown, shape.Stroke, Inverse(transform), shape.Opacity);
-                }
-
-                if (shape.Fill is not null)
-                {
-                    canvas.Fill(cover, shape.Fill, Inverse(transform), shape.Opacity);
-                }
-
-                union = union is null ? cover : Max(union, cover);
-            }
-
-            if (shape.Id is not null && union is not null)
-            {
-                masks[shape.Id] = union;
-            }
-        }
-
-        return canvas;
-    }
-
-    private static float[] Coverage(ShapeDescription shape, Matrix3x2 transform, float grow, int width, int height, bool tile, Dictionary<string, float[]> masks)
-    {
-        var region = shape.Geometry.Region(transform, grow);
-        if (tile)
-        {
-            region = Wrapped(region, width, height);
-        }
-
-        var cover = CoverageRasterizer.Rasterize(region, width, height);
-        if (shape.Soften > 0f)
-        {
-            MaskFilters.Blur(cover, width, height, shape.Soften);
-        }
-
-        if (shape.Clip is not null)
-        {
-            MaskFilters.Multiply(cover, masks[shape.Clip]);
-        }
-
-        if (shape.Cut is not null)
-        {
-            MaskFilters.Subtract(cover, masks[shape.Cut]);
-        }
-
-        return cover;
-    }
-
-    private static IEnumerable<Matrix3x2> Placements(ShapeDescription shape)
-    {
-        yield return shape.Transform;
-        if (shape.MirrorX is { } x)
-        {
-            yield return shape.Transform * Matrix3x2.CreateTranslation(-x, 0f) * Matrix3x2.CreateScale(-1f, 1f) * Matrix3x2.CreateTranslation(x, 0f);
-        }
-    }
-
-    /// <summary>The region with copies shifted by one canvas each way, so a tile's shapes run on across its edges.</summary>
-    private static List<Vector2[]> Wrapped(List<Vector2[]> region, int width, int height)
-    {
-        var result = new List<Vector2[]>();
-        for (var dy = -1; dy <= 1; dy++)
-        {
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                var shift = new Vector2(dx * width, dy * height);
-                result.AddRange(region.Select(c => c.Select(p => p + shift).ToArray()));
-            }
-        }
-
-        return result;
-    }
-
-    private static RenderedImage CropPart(PictureDescription picture, PartDescription part, Canvas canvas, List<string> warnings)
+    private static RenderedImage CropPart(SvgPicture picture, SvgPart part, Canvas canvas, List<string> warnings)
     {
         var (x, y, w, h) = canvas.VisibleBounds();
         if (w == 0)
@@ -150,20 +62,8 @@ public static class PictureRenderer
         var (x, y, w, h) = whole.VisibleBounds();
         if (w > 0 && (x == 0 || y == 0 || x + w == whole.Width || y + h == whole.Height))
         {
-            warnings.Add($"{name}: the drawing reaches the edge of its {whole.Width}x{whole.Height} canvas; enlarge 'size' or move the shapes in");
+            warnings.Add($"{name}: the drawing reaches the edge of its {whole.Width}x{whole.Height} canvas; enlarge the picture or move the shapes in");
         }
-    }
-
-    private static Matrix3x2 Inverse(Matrix3x2 m) => Matrix3x2.Invert(m, out var inverse) ? inverse : Matrix3x2.Identity;
-
-    private static float[] Max(float[] a, float[] b)
-    {
-        for (var i = 0; i < a.Length; i++)
-        {
-            a[i] = MathF.Max(a[i], b[i]);
-        }
-
-        return a;
     }
 
     /// <summary>The information file: sizes, pivots and, for a cut picture, where each part goes.</summary>

@@ -1,7 +1,7 @@
 namespace Qim.Plinkets.PictureMaker.Build;
 
 /// <summary>
-/// Everything one description produces: the whole picture, its parts (if it is cut into parts), the text of its
+/// Everything one source produces: the whole picture, its parts (if it is cut into parts), the text of its
 /// information file, and warnings about the drawing itself.
 /// </summary>
 public sealed record RenderedPicture(string Name, RenderedImage Whole, IReadOnlyList<RenderedImage> Parts, string InfoText, IReadOnlyList<string> Warnings)

@@ -25,7 +25,7 @@ public sealed class AndroidPermissionHelper : SceneObject
     [Dependency("UiFsm")]
     public GraphOwner UiFsm { get; set; } = null!;
 
-    private SettingsStore Settings => Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Settings => Engine.Settings;
 
     public void CheckExternalStoragePermission() => NextFrame(() => Check(AndroidPermission.WriteExternalStorage));
 

@@ -34,7 +34,7 @@ internal sealed class PermissionStage
 
     private PermissionModule Permissions => _owner.Engine.GetModule<PermissionModule>();
 
-    private SettingsStore Settings => _owner.Engine.GetModule<SettingsModule>().Store;
+    private SettingsStore Settings => _owner.Engine.Settings;
 
     private AndroidAlertMain Alert => AndroidAlertMain.Of(_owner.Engine);
 

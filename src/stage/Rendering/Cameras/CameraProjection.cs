@@ -135,6 +135,46 @@ public readonly struct CameraProjection
         return new Vector3(r.X + (sx + 1f) * 0.5f * r.Width, r.Y + (sy + 1f) * 0.5f * r.Height, depth);
     }
 
+    /// <summary>
+    /// False when the box lies wholly outside the view (beside it, behind the near plane or past the far one); true
+    /// when any of it may show. The test is conservative: a box near a corner of the view may pass unseen.
+    /// </summary>
+    public bool Sees(Bounds bounds)
+    {
+        // The box in view space, as a box around the turned box (camera at the origin looking down -Z).
+        var inverse = Quaternion.Conjugate(Rotation);
+        var c = Vector3.Transform(bounds.Center - Position, inverse);
+        var m = Matrix4x4.CreateFromQuaternion(inverse);
+        var e = bounds.Extents;
+        var x = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+
+        // Depth runs along -Z.
+        if (-c.Z - x.Z > Far || -c.Z + x.Z < Near)
+        {
+            return false;
+        }
+
+        var half = HalfExtents;
+        float shiftX = 2f * LensShift.X * half.X, shiftY = 2f * LensShift.Y * half.Y;
+        if (Orthographic)
+        {
+            return c.X + x.X >= shiftX - half.X && c.X - x.X <= shiftX + half.X
+                && c.Y + x.Y >= shiftY - half.Y && c.Y - x.Y <= shiftY + half.Y;
+        }
+
+        // Side planes through the eye: inside when n.p >= 0; the box is outside when even its best corner is not.
+        return Inside(new Vector3(1f, 0f, shiftX - half.X), c, x)
+            && Inside(new Vector3(-1f, 0f, -(shiftX + half.X)), c, x)
+            && Inside(new Vector3(0f, 1f, shiftY - half.Y), c, x)
+            && Inside(new Vector3(0f, -1f, -(shiftY + half.Y)), c, x);
+    }
+
+    private static bool Inside(Vector3 normal, Vector3 center, Vector3 extents) =>
+        Vector3.Dot(normal, center) + Vector3.Dot(Vector3.Abs(normal), extents) >= 0f;
+
     /// <summary>Screen pixels to -1..1 across the pixel rect, then moved by the lens shift.</summary>
     private Vector2 ShiftedNdc(Vector2 screen)
     {

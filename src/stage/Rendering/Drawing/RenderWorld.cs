@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Mathematics;
 using Stage.Resources;
 using Stage.Scenes;
 
@@ -22,6 +23,9 @@ public sealed class RenderWorld : EngineModule
     private readonly List<Camera> _camerasByDepth = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<ParticleSystem> _particleSystems = new();
+    private readonly List<Bounds> _bounds = new();
+    private readonly List<SortingGroup> _chain = new();
+    private int _collectStamp;
 
     /// <summary>Active, enabled cameras in the order they became so.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -30,6 +34,9 @@ public sealed class RenderWorld : EngineModule
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public DebugLineStore DebugLines { get; private set; } = null!;
+
+    /// <summary>Whether <see cref="ContactShadow"/>s show; the device profile turns them off where shadows are not drawn.</summary>
+    public bool ContactShadows { get; set; } = true;
 
     /// <summary>Measures text for bounds and layout; a back end with real fonts replaces the estimate.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = EstimatedTextMeasurer.Instance;
@@ -66,26 +73,98 @@ public sealed class RenderWorld : EngineModule
 
     /// <summary>
     /// Fills <paramref name="into"/> with what <paramref name="camera"/> sees by its culling mask, in drawing order:
-    /// render queue, then sorting order, then depth back to front, then scene order.
+    /// render queue, then sorting order, then depth back to front, then scene order, where a
+    /// <see cref="SortingGroup"/> sorts as one unit. Renderers wholly outside the view are left out.
     /// </summary>
     public void CollectDrawItems(Camera camera, List<DrawItem> into)
     {
         into.Clear();
         int mask = camera.CullingMask;
-        var position = camera.Node.Position;
-        var forward = camera.Node.Forward;
+        var projection = camera.Projection;
+        var position = projection.Position;
+        var forward = projection.Forward;
+        int stamp = ++_collectStamp;
+
+        // First the box of each group, over all its renderers this camera shows, seen or not, so a unit's depth does
+        // not jump as its parts scroll out of view.
+        _bounds.Clear();
+        bool anyGroup = false;
         foreach (var r in _renderers)
         {
             if ((mask & (1 << r.Node.Layer)) == 0 || !r.IsActiveAndEnabled)
             {
+                _bounds.Add(default);
                 continue;
             }
 
-            float depth = Vector3.Dot(r.Bounds.Center - position, forward);
-            into.Add(new DrawItem(r, r.RenderQueue, r.SortingOrder, depth, r.Sequence));
+            var bounds = r.Bounds;
+            _bounds.Add(bounds);
+            for (var node = r.Node; node is not null; node = node.Parent)
+            {
+                if (GroupOf(node) is not { } group)
+                {
+                    continue;
+                }
+
+                anyGroup = true;
+                if (group.CollectedStamp != stamp)
+                {
+                    group.CollectedStamp = stamp;
+                    group.CollectedBounds = bounds;
+                }
+                else
+                {
+                    group.CollectedBounds.Encapsulate(bounds);
+                }
+            }
+        }
+
+        Span<SortLevel> levels = stackalloc SortLevel[DrawItem.MaxLevels];
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if ((mask & (1 << r.Node.Layer)) == 0 || !r.IsActiveAndEnabled || !projection.Sees(_bounds[i]))
+            {
+                continue;
+            }
+
+            float depth = Vector3.Dot(_bounds[i].Center - position, forward);
+            var own = new SortLevel(r.SortingOrder, depth, r.Sequence);
+            if (!anyGroup)
+            {
+                into.Add(new DrawItem(r, r.RenderQueue, r.SortingOrder, depth, r.Sequence));
+                continue;
+            }
+
+            // Groups from the renderer outwards; the outermost ones are kept when there are too many.
+            _chain.Clear();
+            for (var node = r.Node; node is not null; node = node.Parent)
+            {
+                if (GroupOf(node) is { } group && group.CollectedStamp == stamp)
+                {
+                    _chain.Add(group);
+                }
+            }
+
+            int groups = Math.Min(_chain.Count, DrawItem.MaxLevels - 1);
+            for (int g = 0; g < groups; g++)
+            {
+                var group = _chain[_chain.Count - 1 - g];
+                float groupDepth = Vector3.Dot(group.CollectedBounds.Center - position, forward);
+                levels[g] = new SortLevel(group.SortingOrder, groupDepth, group.Sequence);
+            }
+
+            levels[groups] = own;
+            into.Add(new DrawItem(r, r.RenderQueue, levels[..(groups + 1)]));
         }
 
         into.Sort(DrawOrder);
+    }
+
+    private static SortingGroup? GroupOf(SceneNode node)
+    {
+        var group = node.GetComponent<SortingGroup>();
+        return group is not null && group.Enabled ? group : null;
     }
 
     /// <summary>Registers the loader for pictures under content/Resources as <see cref="Texture2D"/> assets.</summary>

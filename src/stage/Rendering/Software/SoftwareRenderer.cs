@@ -337,6 +337,11 @@ public sealed class SoftwareRenderer
     private static void ShadeRun(in SamplerSetup sampler, Vector4[] scratch, Span<Color32> pixels, float u, float v, float dudx, float dvdx,
         Vector4 tint, BlendMode blend)
     {
+        if (sampler.TryCopyRun(pixels, u, v, dudx, dvdx, tint, blend))
+        {
+            return;
+        }
+
         var src = scratch.AsSpan(0, pixels.Length);
         sampler.SampleRow(src, u, v, dudx, dvdx, tint);
         BlendRow(pixels, src, blend);
@@ -425,24 +430,31 @@ public sealed class SoftwareRenderer
                         continue;
                     }
 
-                    ref var d = ref dst[i];
-                    if (sa >= 1f || d.A == 0)
-                    {
-                        Store(ref d, (s * (255f / sa)) with { W = sa * 255f });
-                    }
-                    else if (d.A == 255)
-                    {
-                        // Over an opaque pixel the result stays opaque: no division back to straight alpha.
-                        Store(ref d, (s * 255f + new Vector4(d.R, d.G, d.B, 0f) * (1f - sa)) with { W = 255f });
-                    }
-                    else
-                    {
-                        var o = s + TextureSampler.Premultiplied(d) * (1f - sa);
-                        Store(ref d, (o * (255f / o.W)) with { W = o.W * 255f });
-                    }
+                    BlendAlpha(ref dst[i], s);
                 }
 
                 return;
+        }
+    }
+
+    /// <summary>Premultiplied <paramref name="s"/> (alpha above 0) over one straight-alpha pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void BlendAlpha(ref Color32 d, Vector4 s)
+    {
+        float sa = s.W;
+        if (sa >= 1f || d.A == 0)
+        {
+            Store(ref d, (s * (255f / sa)) with { W = sa * 255f });
+        }
+        else if (d.A == 255)
+        {
+            // Over an opaque pixel the result stays opaque: no division back to straight alpha.
+            Store(ref d, (s * 255f + new Vector4(d.R, d.G, d.B, 0f) * (1f - sa)) with { W = 255f });
+        }
+        else
+        {
+            var o = s + TextureSampler.Premultiplied(d) * (1f - sa);
+            Store(ref d, (o * (255f / o.W)) with { W = o.W * 255f });
         }
     }
 
@@ -508,15 +520,17 @@ public sealed class SoftwareRenderer
     /// <summary>The mip level(s) and filter chosen once per shape from its texel footprint per pixel.</summary>
     private readonly struct SamplerSetup
     {
-        private readonly Color32[]? _a;
-        private readonly Color32[]? _b;
+        // Point sampling reads the texture's own pixels; bilinear reads premultiplied framed levels.
+        private readonly Color32[]? _pixels;
+        private readonly Vector4[]? _a;
+        private readonly Vector4[]? _b;
         private readonly int _aw, _ah, _bw, _bh;
         private readonly float _bWeight;
-        private readonly bool _point;
         private readonly TextureWrapMode _wrap;
 
-        private SamplerSetup(Color32[]? a, int aw, int ah, Color32[]? b, int bw, int bh, float bWeight, bool point, TextureWrapMode wrap)
+        private SamplerSetup(Color32[]? pixels, Vector4[]? a, int aw, int ah, Vector4[]? b, int bw, int bh, float bWeight, TextureWrapMode wrap)
         {
+            _pixels = pixels;
             _a = a;
             _aw = aw;
             _ah = ah;
@@ -524,7 +538,6 @@ public sealed class SoftwareRenderer
             _bw = bw;
             _bh = bh;
             _bWeight = bWeight;
-            _point = point;
             _wrap = wrap;
         }
 
@@ -555,20 +568,80 @@ public sealed class SoftwareRenderer
 
             int level = filter == FilterMode.Trilinear ? (int)MathF.Floor(lod) : (int)MathF.Round(lod);
             var (aw, ah) = texture.MipSize(level);
-            var a = texture.GetMipLevel(level);
+            if (filter == FilterMode.Point)
+            {
+                return new SamplerSetup(texture.GetMipLevel(level), null, aw, ah, null, 0, 0, 0f, texture.WrapMode);
+            }
+
+            var framed = PremultipliedTexels.For(texture);
+            var a = framed.Level(texture, level);
             float frac = lod - level;
             if (filter == FilterMode.Trilinear && frac > 1e-3f && level + 1 < texture.MipCount)
             {
                 var (bw, bh) = texture.MipSize(level + 1);
-                return new SamplerSetup(a, aw, ah, texture.GetMipLevel(level + 1), bw, bh, frac, false, texture.WrapMode);
+                return new SamplerSetup(null, a, aw, ah, framed.Level(texture, level + 1), bw, bh, frac, texture.WrapMode);
             }
 
-            return new SamplerSetup(a, aw, ah, null, 0, 0, 0f, filter == FilterMode.Point, texture.WrapMode);
+            return new SamplerSetup(null, a, aw, ah, null, 0, 0, 0f, texture.WrapMode);
+        }
+
+        /// <summary>
+        /// Writes a run straight from the texture when every pixel takes one texel along a row untinted and
+        /// opaque texels replace what is under them; false (nothing written) when the run is not such a run.
+        /// </summary>
+        public bool TryCopyRun(Span<Color32> dst, float u, float v, float dudx, float dvdx, Vector4 tint, BlendMode blend)
+        {
+            var pixels = _pixels;
+            if (pixels is null || blend != BlendMode.Alpha || tint != Vector4.One || dvdx != 0f || MathF.Abs(dudx * _aw - 1f) > 1e-5f)
+            {
+                return false;
+            }
+
+            int x = (int)MathF.Floor(u * _aw), y = (int)MathF.Floor(v * _ah);
+            if (x < 0 || y < 0 || y >= _ah || x + dst.Length > _aw)
+            {
+                return false;
+            }
+
+            var src = pixels.AsSpan(y * _aw + x, dst.Length);
+            int i = 0;
+            while (i < src.Length)
+            {
+                int start = i;
+                while (i < src.Length && src[i].A == 255)
+                {
+                    i++;
+                }
+
+                src[start..i].CopyTo(dst[start..i]);
+                for (; i < src.Length && src[i].A != 255; i++)
+                {
+                    if (src[i].A != 0)
+                    {
+                        BlendAlpha(ref dst[i], TextureSampler.Premultiplied(src[i]));
+                    }
+                }
+            }
+
+            return true;
         }
 
         /// <summary>Fills <paramref name="dst"/> with tinted premultiplied samples stepping along a row.</summary>
         public void SampleRow(Span<Vector4> dst, float u, float v, float dudx, float dvdx, Vector4 tint)
         {
+            // Locals, not fields: the JIT cannot keep fields in registers across the stores into dst.
+            int aw = _aw, ah = _ah;
+            var wrap = _wrap;
+            if (_pixels is { } pixels)
+            {
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    dst[i] = TextureSampler.PointPremultiplied(pixels, aw, ah, wrap, u + dudx * i, v + dvdx * i) * tint;
+                }
+
+                return;
+            }
+
             var a = _a;
             if (a is null)
             {
@@ -576,25 +649,13 @@ public sealed class SoftwareRenderer
                 return;
             }
 
-            // Locals, not fields: the JIT cannot keep fields in registers across the stores into dst.
-            int aw = _aw, ah = _ah;
-            var wrap = _wrap;
-            if (_point)
-            {
-                for (int i = 0; i < dst.Length; i++)
-                {
-                    dst[i] = TextureSampler.PointPremultiplied(a, aw, ah, wrap, u + dudx * i, v + dvdx * i) * tint;
-                }
-
-                return;
-            }
-
+            bool repeat = wrap == TextureWrapMode.Repeat;
             var b = _b;
             if (b is null)
             {
                 for (int i = 0; i < dst.Length; i++)
                 {
-                    dst[i] = TextureSampler.BilinearPremultiplied(a, aw, ah, wrap, u + dudx * i, v + dvdx * i) * tint;
+                    dst[i] = PremultipliedTexels.Bilinear(a, aw, ah, repeat, u + dudx * i, v + dvdx * i) * tint;
                 }
 
                 return;
@@ -605,8 +666,8 @@ public sealed class SoftwareRenderer
             for (int i = 0; i < dst.Length; i++)
             {
                 float ui = u + dudx * i, vi = v + dvdx * i;
-                var s = TextureSampler.BilinearPremultiplied(a, aw, ah, wrap, ui, vi);
-                var t = TextureSampler.BilinearPremultiplied(b, bw, bh, wrap, ui, vi);
+                var s = PremultipliedTexels.Bilinear(a, aw, ah, repeat, ui, vi);
+                var t = PremultipliedTexels.Bilinear(b, bw, bh, repeat, ui, vi);
                 dst[i] = (s + (t - s) * weight) * tint;
             }
         }

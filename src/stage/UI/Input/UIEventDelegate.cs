@@ -81,8 +81,7 @@ public sealed class UIEventDelegate
             }
             catch (Exception e)
             {
-                var inner = e is TargetInvocationException { InnerException: { } i } ? i : e;
-                Log.Error($"UI listener '{d.MethodName}' failed: {inner}", context);
+                Guard.Fail(e, $"UI listener '{d.MethodName}'", context);
             }
         }
     }

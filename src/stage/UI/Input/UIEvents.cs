@@ -26,7 +26,7 @@ public static class UIEvents
             }
             catch (Exception e)
             {
-                Log.Error($"UI handler {handler.GetType().Name} on '{node.Path}' failed: {e}", node);
+                Guard.Fail(e, $"UI handler {handler.GetType().Name}", node);
             }
         }
     }

@@ -16,7 +16,9 @@ public sealed class Localization : EngineModule
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private string _language = FallbackLanguage;
 
-    public LocalizationTable Table { get; private set; } = new();
+    private LocalizationTable? _table;
+
+    public LocalizationTable Table => _table ??= LoadDefaultTable();
 
     /// <summary>Raised after the language or the table changed; localised labels refresh themselves.</summary>
     public event Action? Changed;
@@ -46,32 +48,37 @@ public sealed class Localization : EngineModule
         }
     }
 
-    protected internal override void OnAttach()
+    private LocalizationTable LoadDefaultTable()
     {
         var text = Engine.Resources.TryLoadText(DefaultPath);
         if (text is null)
         {
             Log.Warning($"Localisation table '{DefaultPath}' was not found; texts show their keys");
-            return;
+            return new LocalizationTable();
         }
 
         var problems = new List<string>();
         var table = LocalizationTable.Parse(text, DefaultPath, problems);
         problems.ForEach(p => Log.Warning(p));
-        SetTable(table);
+        AdoptLanguage(table);
+        return table;
     }
 
     /// <summary>Replaces the table (tests, or a table from elsewhere); the language is kept when the new table knows it.</summary>
     public void SetTable(LocalizationTable table)
     {
-        Table = table;
+        _table = table;
+        AdoptLanguage(table);
+        _reported.Clear();
+        Changed?.Invoke();
+    }
+
+    private void AdoptLanguage(LocalizationTable table)
+    {
         if (table.LanguageIndex(_language) < 0 && table.Languages.Count > 0)
         {
             _language = table.LanguageIndex(FallbackLanguage) >= 0 ? FallbackLanguage : table.Languages[0];
         }
-
-        _reported.Clear();
-        Changed?.Invoke();
     }
 
     public bool Exists(string key) => Table.ContainsKey(key);

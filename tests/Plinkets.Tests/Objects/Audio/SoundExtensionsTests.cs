@@ -79,13 +79,15 @@ public sealed class SoundExtensionsTests : System.IDisposable
     }
 
     [Fact]
-    public void StopWithoutAPlayerDoesNothingAndBringsNoPlayer()
+    public void StopWithNothingPlayingDoesNothing()
     {
+        using var cap = new LogCapture();
         var node = _test.Engine.Scenes.CreateNode("Lonely");
 
         Sound.ShowerWork.Stop(node);
 
-        Assert.False(_test.Engine.TryGetModule<SoundGroupPlayer>(out _));
+        Assert.Equal(0, _test.Player.VoiceCount);
+        Assert.Empty(cap.Entries);
     }
 
     [Theory]

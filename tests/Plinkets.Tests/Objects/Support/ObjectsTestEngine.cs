@@ -58,10 +58,16 @@ internal sealed class ObjectsTestEngine : IDisposable
         WriteResource($"{SoundLibrary.GroupFolder}/{name}.json", string.Create(CultureInfo.InvariantCulture,
             $$"""{ "loop": "{{loop}}", "clips": [ { "name": "a", "frequency": 440, "duration": {{seconds}} } ] }"""));
 
-    /// <summary>A playlist of one short song named like the playlist.</summary>
-    public void Playlist(string name) =>
+    /// <summary>A playlist of one short song named like the playlist, read and its song made at once so it starts when asked.</summary>
+    public void Playlist(string name)
+    {
         WriteResource($"{SoundLibrary.PlaylistFolder}/{name}.json",
             $$"""{ "songs": [ { "name": "{{name}}", "tempo": 120, "parts": [ { "notes": "C4 E4 G4" } ] } ] }""");
+        foreach (var song in Player.Library.FindPlaylist(name)?.Songs ?? [])
+        {
+            _ = song.Samples;
+        }
+    }
 
     /// <summary>Clones a template written from <paramref name="json"/> (one node in the scene-file node format).</summary>
     public SceneNode Spawn(string json, SceneNode? parent = null)

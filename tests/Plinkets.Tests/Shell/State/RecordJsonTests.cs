@@ -188,6 +188,9 @@ public class RecordJsonTests
         scene.ObjectStates.Add(RecordSamples.Part("Lamp", "l", false, ("Odd", System.Activator.CreateInstance(valueType, valueType.IsArray ? new object[] { 2 } : null)!)));
 
         Assert.Throws<JsonSerializationException>(() => JsonUtils.GetRecordJson(scene));
+
+        // The text the failed write had begun is not left in front of the next record.
+        Assert.Equal(RecordSamples.Normalized(RecordSamples.Fixture("SceneRecord.json")), JsonUtils.GetRecordJson(RecordSamples.Kitchen()));
     }
 
     private const string Root = "Qim.Plinkets.State.SceneState, Plinkets";

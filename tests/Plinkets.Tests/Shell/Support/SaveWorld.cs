@@ -103,7 +103,7 @@ internal sealed class SaveWorld : IDisposable
 
     public Container Container { get; private set; } = null!;
 
-    public SettingsStore Store => Engine.GetModule<SettingsModule>().Store;
+    public SettingsStore Store => Engine.Settings;
 
     public SceneController Switcher => Engine.Scenes.Find("SceneController")!.GetComponent<SceneController>()!;
 
