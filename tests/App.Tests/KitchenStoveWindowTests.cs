@@ -3,11 +3,13 @@ namespace App.Tests;
 /// <summary>The kitchen in the window: a tap lights the burner under the frying pan, and bread put in the pan fries there.</summary>
 public sealed class KitchenStoveWindowTests : IDisposable
 {
-    // Top-left window pixels at 1280x720: the left knob of the stove, then the slice of bread from the table into the
-    // frying pan (the view scrolls a little toward the stove while the slice travels). The shot is taken just after.
-    private const string TapLeftKnob = "85,380@10";
-    private const string BreadIntoPan = "745,350:80,340@20+30";
-    private const int Shot = 80;
+    // Top-left window pixels at 1280x720, once the kitchen has been opened from the map: the left knob of the stove,
+    // then the slice of bread from the table into the frying pan (the view scrolls a little toward the stove while the
+    // slice travels). The shot is taken just after.
+    private const int Open = MapTaps.KitchenOpen;
+    private static readonly string TapLeftKnob = $"85,380@{Open + 10}";
+    private static readonly string BreadIntoPan = $"745,350:80,340@{Open + 20}+30";
+    private const int Shot = Open + 80;
     private static readonly (int X0, int Y0, int X1, int Y1) Hob = (30, 270, 300, 400);
 
     private readonly TempFolder _folder = new("kitchen-stove");
@@ -32,7 +34,7 @@ public sealed class KitchenStoveWindowTests : IDisposable
     private ShotImage Run(string name, params string[] input)
     {
         var png = _folder[name + ".png"];
-        var run = AppProcess.Run(["--frames", Shot.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], .. input]);
+        var run = AppProcess.Run(["--frames", Shot.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], "--tap", MapTaps.Kitchen, .. input]);
         Assert.True(run.ExitCode == 0, run.Describe());
         var shot = ShotImage.Load(png);
         Assert.True(shot.Width == 1280 && shot.Height == 720, "the taps and drags are aimed at a 1280x720 window");
