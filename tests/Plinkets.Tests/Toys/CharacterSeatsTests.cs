@@ -15,7 +15,7 @@ using Stage.Scenes;
 
 namespace Plinkets.Tests.Toys;
 
-public sealed class SpecialSeatsTests : System.IDisposable
+public sealed class CharacterSeatsTests : System.IDisposable
 {
     private ToyWorld _toys = new();
 
