@@ -17,8 +17,8 @@ public sealed class JugPourTests : IDisposable
     [Theory]
     [InlineData(Jug, "PROPS/OnTable/Cup", true)]
     [InlineData("PROPS/OnTable/Cup", Jug, true)]
-    [InlineData(Jug, "PROPS/OnStove/Saucepan", true)]
-    [InlineData("PROPS/OnStove/Saucepan", Jug, true)]
+    [InlineData(Jug, "STATIC/BurnerRight/Hob/Saucepan", true)]
+    [InlineData("STATIC/BurnerRight/Hob/Saucepan", Jug, true)]
     [InlineData(Jug, "PROPS/OnRightTable/Plate", false)]
     public void TheJug_TipsTowardWhatItFills_AndStandsUpAgain(string dragged, string target, bool fills)
     {

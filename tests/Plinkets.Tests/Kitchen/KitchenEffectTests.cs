@@ -19,7 +19,7 @@ public sealed class KitchenEffectTests : IDisposable
     public void Dispose() => _kitchen.Dispose();
 
     [Theory]
-    [InlineData("PROPS/OnRightTable/Egg", "PROPS/OnStove/FryingPan", "Combine")]
+    [InlineData("PROPS/OnRightTable/Egg", "STATIC/BurnerLeft/Hob/FryingPan", "Combine")]
     [InlineData("PROPS/OnTable/Knife", "PROPS/OnTable/BreadLoaf", "Combine")]
     [InlineData("PROPS/OnRightTable/Jug", "PROPS/OnTable/Cup", "Splash")]
     public void ADropOnAnotherItem_ShowsItsEffectThere_WhichThenGoes(string dragged, string target, string effect)
@@ -29,6 +29,11 @@ public sealed class KitchenEffectTests : IDisposable
         if (MathF.Abs(item.Node.Position.X - onto.Node.Position.X) > 3f)
         {
             _kitchen.Bring(item, onto.Node.Position + new Vector3(0f, 0f, 1.2f));
+        }
+
+        if (onto.Node.Parent?.Parent?.GetComponent<BurnerController>() is { IsFiring: false } burner)
+        {
+            _kitchen.TapKnob(burner.Node.Name);
         }
 
         _kitchen.Look(onto.Node.Position);
@@ -91,10 +96,11 @@ public sealed class KitchenEffectTests : IDisposable
     [Fact]
     public void ACarrotInTheWater_MakesSoupWithSteam()
     {
-        var pan = _kitchen.Item("PROPS/OnStove/Saucepan");
+        var pan = _kitchen.Item("STATIC/BurnerRight/Hob/Saucepan");
         var jug = _kitchen.Item("PROPS/OnRightTable/Jug");
         _kitchen.Bring(jug, pan.Node.Position + new Vector3(0f, 0f, 1.2f));
         _kitchen.DropAt(jug, pan.Node.Position);
+        _kitchen.TapKnob("BurnerRight");
         var carrot = _kitchen.Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), pan.Node.Position + new Vector3(0f, 0f, 1.2f));
 
         _kitchen.Look(pan.Node.Position);

@@ -35,11 +35,14 @@ public sealed class KitchenSurfaceTests : IDisposable
     private void Clear(Collider furniture)
     {
         var bounds = furniture.Bounds;
-        foreach (var item in _kitchen.Find("PROPS").GetComponentsInChildren<MovableObject>())
+        // The pans stand in the stove's burners: they are lifted out first.
+        var items = _kitchen.Find("PROPS").GetComponentsInChildren<MovableObject>().Concat(_kitchen.Find("STATIC").GetComponentsInChildren<MovableObject>());
+        foreach (var item in items.ToList())
         {
             var p = item.Node.Position;
             if (p.X > bounds.Min.X - 0.5f && p.X < bounds.Max.X + 0.5f && p.Y > bounds.Max.Y)
             {
+                item.Node.Parent?.GetComponent<SlotDropDetector>()?.Reject();
                 item.Node.Position = new Vector3(25f, item.Collision.GetBounds().Size.Y / 2, 2f);
             }
         }

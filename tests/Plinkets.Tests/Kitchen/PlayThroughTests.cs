@@ -7,6 +7,7 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.StatesContainers;
+using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;
 using Stage.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void AfterQuittingAndStartingAgain_EveryItemSlotContentAndBodyStateIsWhereItWasLeft()
     {
-        var pan = _kitchen.Item("PROPS/OnStove/FryingPan");
+        var pan = _kitchen.Item("STATIC/BurnerLeft/Hob/FryingPan");
         var plate = _kitchen.Item("PROPS/OnTable/Plate");
         var cup = _kitchen.Item("PROPS/OnTable/Cup");
         var pib = _kitchen.Item("CHARACTERS/CHA_Pib");
@@ -31,9 +32,17 @@ public sealed class PlayThroughTests : IDisposable
         int apples = _kitchen.Live("Apple").Length;
         var designed = Snapshot();
 
+        _kitchen.TapKnob("BurnerLeft");
         Bring(_kitchen.Item("PROPS/OnRightTable/Egg"), pan);
         Drop(_kitchen.Item("PROPS/OnRightTable/Egg"), pan.Node.Position);
-        Drop(_kitchen.Item("PROPS/OnTable/BreadSlice"), plate.Node.Find("Slot")!.Position);
+        // The slice bakes in the oven into toast, which then goes onto the plate.
+        var oven = _kitchen.Find("STATIC/Oven");
+        var inOven = oven.Find("Inside")!.GetComponent<SlotDropDetector>()!;
+        Drop(_kitchen.Bring(_kitchen.Item("PROPS/OnTable/BreadSlice"), inOven.Node.Position + new Vector3(1.5f, 0f, 1.5f)), inOven.Node.Position);
+        _kitchen.Tick(150);
+        _kitchen.Tap(oven.Find("Door")!.Position);
+        Drop(inOven.AttachedMovableObject!, plate.Node.Find("Slot")!.Position);
+        _kitchen.Tap(oven.Find("Door")!.Position);
         Bring(_kitchen.Item("PROPS/OnRightTable/Jug"), cup);
         Drop(_kitchen.Item("PROPS/OnRightTable/Jug"), cup.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnFloor/Apple"), zem), Mouth(zem));
@@ -41,20 +50,53 @@ public sealed class PlayThroughTests : IDisposable
         var seat = _kitchen.Find("STATIC/Chair/Seat").GetComponent<SlotDropDetector>()!;
         Drop(pib, seat.Node.Position);
         Drop(Bring(_kitchen.Item("PROPS/OnRightShelves/Fish"), bunn), Mouth(bunn));
+        // The stove's other burner boils a soup; the cheese goes into the fridge, which is shut again.
+        var saucepan = _kitchen.Item("STATIC/BurnerRight/Hob/Saucepan");
+        Bring(_kitchen.Item("PROPS/OnRightTable/Jug"), saucepan);
+        Drop(_kitchen.Item("PROPS/OnRightTable/Jug"), saucepan.Node.Position);
+        Drop(Bring(_kitchen.Item("PROPS/OnFloor/Carrot"), saucepan), saucepan.Node.Position);
+        _kitchen.TapKnob("BurnerRight");
+        _kitchen.Tick(60);
+        var fridgeDoor = _kitchen.Find("STATIC/Fridge/Door").Position;
+        _kitchen.Tap(fridgeDoor);
+        var shelf = _kitchen.Find("STATIC/Fridge/ShelfTop").Position;
+        Drop(_kitchen.Bring(_kitchen.Item("PROPS/OnRightShelves/CheeseWedge"), shelf + new Vector3(1.2f, 0f, 1.5f)), shelf);
+        _kitchen.Tap(fridgeDoor);
+        // A slice cut from the loaf is toasted in the toaster; the cup from the shelves is filled under the sink's tap.
+        var loaf = _kitchen.Item("PROPS/OnTable/BreadLoaf");
+        var slices = _kitchen.Live("BreadSlice");
+        Drop(_kitchen.Item("PROPS/OnTable/Knife"), loaf.Node.Position);
+        var cut = _kitchen.Live("BreadSlice").Except(slices).Single();
+        var toaster = _kitchen.Item("PROPS/OnCupboard/Toaster");
+        var toasterSlot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        Drop(_kitchen.Bring(cut, toaster.Node.Position + new Vector3(1.5f, 0f, 1.8f)), toasterSlot.Node.Position);
+        _kitchen.Tick(150);
+        _kitchen.Tap(_kitchen.Find("STATIC/Sink/Tap").Position);
+        var sinkSlot = _kitchen.Find("STATIC/Sink/Under").GetComponent<SlotDropDetector>()!;
+        var shelfCup = _kitchen.Item("PROPS/OnLeftShelves/Cup");
+        Drop(_kitchen.Bring(shelfCup, sinkSlot.Node.Position + new Vector3(-1.5f, 0f, 1.5f)), sinkSlot.Node.Position);
         var knife = _kitchen.Item("PROPS/OnTable/Knife");
         Drop(knife, knife.Node.Position + new Vector3(1.5f, -1.2f, 1.5f));
         _kitchen.Tick(30);
 
         // What the visit did, so that an empty or unchanged kitchen cannot pass.
         Assert.Contains(_kitchen.Live("FriedEgg"), egg => Vector3.Distance(egg.Node.Position, pan.Node.Position) < 1.5f);
-        Assert.Equal("BreadSlice", plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
+        Assert.Equal("ToastSlice", plate.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         Assert.Equal("Water", cup.GetComponent<StatesContainer>()!.CurrentState);
         Assert.Equal(apples - 1, _kitchen.Live("Apple").Length);
         Assert.Equal("Banana", pib.Node.Find("HandRight")!.GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         Assert.Same(pib, seat.AttachedMovableObject);
         Assert.Equal(CharacterBodyState.Sit, pib.GetComponent<HandLessCharAnimationController>()!.BodyState);
         Assert.Equal(MossbunnStates.Cat, bunn.GetComponent<MossBunnCharAnimationController>()!.CurrentMossbunnState);
+        Assert.Equal("Soup", saucepan.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Same(cut, toasterSlot.AttachedMovableObject);
+        Assert.Equal("Roasted", cut.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Same(shelfCup, sinkSlot.AttachedMovableObject);
+        Assert.Equal("Water", shelfCup.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Equal("CheeseWedge", _kitchen.Find("STATIC/Fridge/ShelfTop").GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         var left = Snapshot();
+        var appliances = Appliances();
+        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]", "Oven shut []", "Tap on" }, appliances);
 
         _kitchen.QuitAndStartAgain();
 
@@ -63,7 +105,8 @@ public sealed class PlayThroughTests : IDisposable
         var expected = left.Concat(usedUp).OrderBy(line => line, StringComparer.Ordinal).ToArray();
         var again = Snapshot();
         Assert.True(expected.SequenceEqual(again), "Expected:\n" + string.Join("\n", expected.Except(again)) + "\nFound:\n" + string.Join("\n", again.Except(expected)));
-        Assert.Equal(3, usedUp.Count());
+        Assert.Equal(5, usedUp.Count());
+        Assert.Equal(appliances, Appliances());
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 
@@ -84,6 +127,16 @@ public sealed class PlayThroughTests : IDisposable
         .Select(Describe)
         .OrderBy(line => line, StringComparer.Ordinal)
         .ToArray();
+
+    /// <summary>Each burner lit or out, and each piece of furniture open or shut with what its shelves hold and whether it can be reached.</summary>
+    private string[] Appliances() =>
+        _kitchen.Engine.Scenes.FindObjectsOfType<BurnerController>().Select(b => b.Node.Name + (b.IsFiring ? " lit" : " out"))
+            .Concat(_kitchen.Engine.Scenes.FindObjectsOfType<OpenCloseController>().Select(f => f.Node.Name + (f.IsOpened ? " open [" : " shut [")
+                + string.Join(",", f.Slots.Select(s => s?.AttachedMovableObject).OfType<MovableObject>()
+                    .Select(m => m.Node.Name + (m.IsInteractiveObjectsEnabled() ? " in reach" : " out of reach"))) + "]"))
+            .Concat(_kitchen.Engine.Scenes.FindObjectsOfType<ActiveStateSwitch>().Select(t => t.Node.Name + (t.TapState ? " on" : " off")))
+            .OrderBy(line => line, StringComparer.Ordinal)
+            .ToArray();
 
     private static string Id(string line) => line.Split(' ')[1];
 

@@ -23,7 +23,7 @@ public class InteractionDropDetector : ItemDropTarget
     public override bool CanAccept(MovableObject otherObject)
     {
         var target = Target;
-        if (!target.IsAlive() || target.IsAttached || target.InWater)
+        if (!target.IsAlive() || target.InWater || (target.IsAttached && !ItemTypeHelper.HasAnyFlag(target.ItemCurrentFlags, ItemType.InteractiveInSlot)))
         {
             return false;
         }

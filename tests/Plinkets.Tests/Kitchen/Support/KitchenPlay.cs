@@ -99,6 +99,19 @@ internal sealed class KitchenPlay : IDisposable
         _finger.Up();
     }
 
+    /// <summary>Looks at <paramref name="world"/> and taps the window there, as a finger does.</summary>
+    public void Tap(Vector3 world)
+    {
+        Look(world);
+        _finger.Down(ScreenOf(world));
+        _finger.Tick(2);
+        _finger.Up();
+        _finger.Tick(2);
+    }
+
+    /// <summary>Taps the knob of a burner of the stove ("BurnerLeft" or "BurnerRight") to light it or put it out.</summary>
+    public void TapKnob(string burner) => Tap(Find("STATIC/" + burner + "/Knob").Position);
+
     /// <summary>
     /// Quits the game as closing its window does, then starts it again on the same data folder;
     /// <paramref name="beforeStart"/> may change the stored settings in between, as a damaged disk or a hand would;
