@@ -5,7 +5,8 @@ namespace Stage.Physics;
 
 /// <summary>
 /// The world bounds of every collider taking part, side by side per axis so a ray or sweep tests many at once.
-/// Rebuilt only when a collider joined or left, or some node or collider changed since the last query.
+/// Rebuilt only when a collider joined or left, or some node or collider changed since the last query. Each run of
+/// as many boxes as a vector holds has a box around them all, so a path first meets those and skips whole runs.
 /// </summary>
 internal sealed class BoundsTable
 {
@@ -21,6 +22,13 @@ internal sealed class BoundsTable
     private float[] _maxY = Array.Empty<float>();
     private float[] _maxZ = Array.Empty<float>();
     private int[] _found = Array.Empty<int>();
+    private float[] _runMinX = Array.Empty<float>();
+    private float[] _runMinY = Array.Empty<float>();
+    private float[] _runMinZ = Array.Empty<float>();
+    private float[] _runMaxX = Array.Empty<float>();
+    private float[] _runMaxY = Array.Empty<float>();
+    private float[] _runMaxZ = Array.Empty<float>();
+    private int _runsPadded;
     private int _count;
     private int _padded;
     private bool _stale = true;
@@ -59,6 +67,13 @@ internal sealed class BoundsTable
             _maxY = new float[size];
             _maxZ = new float[size];
             _found = new int[size];
+            int runs = (size / Lanes + Lanes - 1) / Lanes * Lanes;
+            _runMinX = new float[runs];
+            _runMinY = new float[runs];
+            _runMinZ = new float[runs];
+            _runMaxX = new float[runs];
+            _runMaxY = new float[runs];
+            _runMaxZ = new float[runs];
         }
 
         for (int i = 0; i < _count; i++)
@@ -81,6 +96,13 @@ internal sealed class BoundsTable
         {
             Set(i, new Vector3(Far), new Vector3(Far));
         }
+
+        int runCount = _padded / Lanes;
+        _runsPadded = (runCount + Lanes - 1) / Lanes * Lanes;
+        for (int r = 0; r < _runsPadded; r++)
+        {
+            SetRun(r, r < runCount);
+        }
     }
 
     /// <summary>
@@ -93,30 +115,61 @@ internal sealed class BoundsTable
         var ray = new LaneRay(origin, direction, grow);
         var limit = new Vector<float>(maxDistance);
         int found = 0;
-        for (int i = 0; i < _padded; i += Lanes)
+        for (int r = 0; r < _runsPadded; r += Lanes)
         {
-            var enter = Vector<float>.Zero;
-            var exit = limit;
-            var inside = Vector<int>.AllBitsSet;
-            ray.X.Clip(_minX, _maxX, i, ref enter, ref exit, ref inside);
-            ray.Y.Clip(_minY, _maxY, i, ref enter, ref exit, ref inside);
-            ray.Z.Clip(_minZ, _maxZ, i, ref enter, ref exit, ref inside);
-            var hit = inside & Vector.LessThanOrEqual(enter, exit);
-            if (hit == Vector<int>.Zero)
+            var runs = ray.Meets(_runMinX, _runMinY, _runMinZ, _runMaxX, _runMaxY, _runMaxZ, r, limit);
+            if (runs == Vector<int>.Zero)
             {
                 continue;
             }
 
-            for (int lane = 0; lane < Lanes; lane++)
+            for (int run = 0; run < Lanes; run++)
             {
-                if (hit[lane] != 0 && i + lane < _count)
+                if (runs[run] == 0)
                 {
-                    _found[found++] = i + lane;
+                    continue;
+                }
+
+                int i = (r + run) * Lanes;
+                var hit = ray.Meets(_minX, _minY, _minZ, _maxX, _maxY, _maxZ, i, limit);
+                for (int lane = 0; lane < Lanes && hit != Vector<int>.Zero; lane++)
+                {
+                    if (hit[lane] != 0 && i + lane < _count)
+                    {
+                        _found[found++] = i + lane;
+                    }
                 }
             }
         }
 
         return found;
+    }
+
+    // The box around one run's boxes; a run of nothing usable lies far away.
+    private void SetRun(int r, bool inTable)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = r * Lanes, end = Math.Min(_count, i + Lanes); inTable && i < end; i++)
+        {
+            if (_minX[i] != Far)
+            {
+                min = Vector3.Min(min, new Vector3(_minX[i], _minY[i], _minZ[i]));
+                max = Vector3.Max(max, new Vector3(_maxX[i], _maxY[i], _maxZ[i]));
+            }
+        }
+
+        if (min.X > max.X)
+        {
+            min = max = new Vector3(Far);
+        }
+
+        _runMinX[r] = min.X;
+        _runMinY[r] = min.Y;
+        _runMinZ[r] = min.Z;
+        _runMaxX[r] = max.X;
+        _runMaxY[r] = max.Y;
+        _runMaxZ[r] = max.Z;
     }
 
     private void Set(int i, Vector3 min, Vector3 max)
@@ -134,6 +187,17 @@ internal sealed class BoundsTable
         public readonly LaneAxis X = new(origin.X, direction.X, grow.X);
         public readonly LaneAxis Y = new(origin.Y, direction.Y, grow.Y);
         public readonly LaneAxis Z = new(origin.Z, direction.Z, grow.Z);
+
+        public Vector<int> Meets(float[] minX, float[] minY, float[] minZ, float[] maxX, float[] maxY, float[] maxZ, int at, Vector<float> limit)
+        {
+            var enter = Vector<float>.Zero;
+            var exit = limit;
+            var inside = Vector<int>.AllBitsSet;
+            X.Clip(minX, maxX, at, ref enter, ref exit, ref inside);
+            Y.Clip(minY, maxY, at, ref enter, ref exit, ref inside);
+            Z.Clip(minZ, maxZ, at, ref enter, ref exit, ref inside);
+            return inside & Vector.LessThanOrEqual(enter, exit);
+        }
     }
 
     private readonly struct LaneAxis
