@@ -43,6 +43,13 @@ internal static class GameRun
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             Pointer = new ScriptedPointer(options.Strokes),
             FitToMonitor = options.Strokes.Count == 0 && options.ScreenshotPath is null,
+            StartFailed = reason =>
+            {
+                // Nothing is held or written yet; the exit is the one a missing display gets.
+                stderr.WriteLine(Program.NoWindowMessage(reason));
+                stderr.Flush();
+                Environment.Exit(ExitCodes.NoDisplay);
+            },
         });
 
         // Taken only once the window is open: a game that cannot run leaves the data folder as it was.

@@ -7,6 +7,8 @@ internal static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
+    internal static string NoWindowMessage(string reason) => $"Plinkets cannot open its window: {reason}.";
+
     internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         AppOptions options;
@@ -34,7 +36,7 @@ internal static class Program
         }
         catch (WindowUnavailableException e)
         {
-            stderr.WriteLine($"Plinkets cannot open its window: {e.Message}.");
+            stderr.WriteLine(NoWindowMessage(e.Message));
             return ExitCodes.NoDisplay;
         }
         catch (ScreenshotException e)

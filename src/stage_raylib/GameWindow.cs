@@ -46,6 +46,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or throws <see cref="WindowUnavailableException"/> saying why it cannot.</summary>
     public static GameWindow Open(WindowOptions options)
     {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        using var opening = DisplayEnvironment.NeedsX11 && !string.IsNullOrEmpty(display) ? X11Probe.WhileOpening(display, options.StartFailed) : null;
         var missing = DisplayEnvironment.WindowUnavailableReason();
         if (missing is not null)
         {
@@ -56,16 +58,20 @@ public sealed class GameWindow : IDisposable
         {
             RaylibTraceLog.Install();
             Rl.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+            RaylibTraceLog.StartFailed = message => options.StartFailed(RaylibStartFailure.Reason(display, message));
             Rl.InitWindow(options.Width, options.Height, options.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             throw new WindowUnavailableException($"the Raylib native library could not be loaded ({e.Message})", e);
         }
+        finally
+        {
+            RaylibTraceLog.StartFailed = null;
+        }
 
         if (!Rl.IsWindowReady())
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
             var where = string.IsNullOrEmpty(display) ? string.Empty : $" on display {display}";
             throw new WindowUnavailableException($"the window could not be opened{where} (no reachable display, or no OpenGL 3.3 support)");
         }

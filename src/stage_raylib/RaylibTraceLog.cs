@@ -14,6 +14,9 @@ internal static unsafe class RaylibTraceLog
 {
     private static bool _installed;
 
+    /// <summary>Set while the window opens; hears a failed start (see <see cref="RaylibStartFailure"/>) and must end the process.</summary>
+    public static Action<string>? StartFailed { get; set; }
+
     public static void Install()
     {
         if (_installed)
@@ -31,7 +34,13 @@ internal static unsafe class RaylibTraceLog
     {
         try
         {
-            var message = "raylib: " + Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+            var raw = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+            if (StartFailed is { } startFailed && RaylibStartFailure.IsReported(raw))
+            {
+                startFailed(raw);
+            }
+
+            var message = "raylib: " + raw;
             var ourLevel = (TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info;
             Log.Write(ourLevel, message);
         }

@@ -34,6 +34,12 @@ public sealed class WindowOptions
     /// </summary>
     public float? FixedFrameDelta { get; init; }
 
+    /// <summary>
+    /// Called with the reason when the display fails while the window is being created, after the display check
+    /// passed. It must end the process: raylib cannot go back and would crash. By default the process fails fast.
+    /// </summary>
+    public Action<string> StartFailed { get; init; } = reason => Environment.FailFast("The window could not be opened: " + reason);
+
     /// <summary>Taps and drags played in place of the mouse; for unattended runs.</summary>
     public ScriptedPointer Pointer { get; init; } = ScriptedPointer.None;
 }

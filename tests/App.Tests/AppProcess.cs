@@ -18,7 +18,8 @@ internal static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="started">Told the game's process id once it runs, for tests that act on its window.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, Action<int>? started = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -51,6 +52,7 @@ internal static class AppProcess
         process.OutputDataReceived += (_, e) => Append(stdout, e.Data);
         process.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
         process.Start();
+        started?.Invoke(process.Id);
         process.StandardInput.Close();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -109,7 +109,7 @@ public sealed class DataFolderTests : IDisposable
         CopyContent(Stage.Resources.ContentLocator.Locate(), content);
         File.WriteAllText(Path.Combine(content, "Scenes", "LOC_Kitchen.scene.json"), """{ "nodes": [ { "name": "Broken", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
 
-        var run = AppProcess.Run(["--data-dir", _folder["data"], "--frames", "3000"], new Dictionary<string, string?> { ["PLINKETS_CONTENT"] = content });
+        var run = AppProcess.Run(["--data-dir", _folder["data"], "--frames", "3000", "--tap", MapTaps.Kitchen], new Dictionary<string, string?> { ["PLINKETS_CONTENT"] = content });
 
         Assert.True(run.ExitCode == 6, run.Describe());
         Assert.Contains("LOC_Kitchen.scene.json", run.Stderr, StringComparison.Ordinal);

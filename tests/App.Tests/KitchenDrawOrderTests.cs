@@ -26,8 +26,15 @@ public sealed class KitchenDrawOrderTests : IDisposable
         _engine.Device.ScreenWidth = 1280;
         _engine.Device.ScreenHeight = 720;
         _engine.Scenes.LoadScene("Boot");
-        for (int frame = 0; frame < 600 && _engine.Scenes.Find("CHARACTERS/CHA_Pib") is null; frame++)
+        // The start screen, then the map, where the kitchen is chosen as its button does.
+        var asked = false;
+        for (int frame = 0; frame < 900 && _engine.Scenes.Find("CHARACTERS/CHA_Pib") is null; frame++)
         {
+            if (!asked && _engine.Scenes.Find("UIController")?.GetComponent<Stage.Graph.GraphOwner>() is { CurrentStateName: "WorldMap" } ui)
+            {
+                asked = ui.SendEvent("OnLocationPressed", "LOC_Kitchen");
+            }
+
             _engine.Tick(Frame);
         }
 

@@ -6,15 +6,17 @@ namespace App.Tests;
 /// </summary>
 public sealed class KitchenDrawWindowTests : IDisposable
 {
-    // Top-left pixels at 1280x720: the floor carrot is carried onto the bunny's face; the screenshot is taken while it is
-    // still held there. Both stay clear of the edges, where a drag scrolls the view.
-    private const string CarrotOverFace = "512,565:245,525@20+40";
-    private const int FramesWhileHeld = 49;
+    // Top-left pixels at 1280x720, once the kitchen has been opened from the map: the floor carrot is carried onto the
+    // bunny's face; the screenshot is taken while it is still held there. Both stay clear of the edges, where a drag
+    // scrolls the view.
+    private const int Open = MapTaps.KitchenOpen;
+    private static readonly string CarrotOverFace = $"512,565:245,525@{Open + 20}+40";
+    private const int FramesWhileHeld = Open + 49;
     private static readonly (int X0, int Y0, int X1, int Y1) Face = (305, 505, 330, 535);
 
     // The character is moved in front of the table by a drag (so the kitchen saves it), then put behind the table's
     // left leg in the saved state; the next start shows it there. The leg and the body beside it, in pixels.
-    private const string CharacterMoved = "1100,580:700,640@10+20";
+    private static readonly string CharacterMoved = $"1100,580:700,640@{Open + 10}+20";
     private const float BehindLegX = -3.05f;
     private const float StandingY = 0.585f;
     private const float BehindLegZ = -3.4f;
@@ -32,7 +34,7 @@ public sealed class KitchenDrawWindowTests : IDisposable
     [DisplayFact]
     public void ACarriedCarrot_IsDrawnInFrontOfTheFaceItPasses()
     {
-        var before = Shot("before.png", "--frames", "10");
+        var before = Shot("before.png", "--frames", (Open + 10).ToString());
         var held = Shot("held.png", "--frames", FramesWhileHeld.ToString(), "--drag", CarrotOverFace);
 
         double orangeBefore = before.Share(Face.X0, Face.Y0, Face.X1, Face.Y1, CarrotOrange);
@@ -45,12 +47,12 @@ public sealed class KitchenDrawWindowTests : IDisposable
     public void ACharacterBehindTheTable_IsHiddenByItsLeg()
     {
         var data = _folder["data-behind"];
-        var moved = AppProcess.Run(["--frames", "60", "--data-dir", data, "--drag", CharacterMoved]);
+        var moved = AppProcess.Run(["--frames", (Open + 60).ToString(), "--data-dir", data, "--tap", MapTaps.Kitchen, "--drag", CharacterMoved]);
         Assert.True(moved.ExitCode == 0, moved.Describe());
         SavedKitchen.MoveCharacter(Path.Combine(data, "settings.db"), "CHA_Pib", new(BehindLegX, StandingY, BehindLegZ));
 
         var png = _folder["behind.png"];
-        var run = AppProcess.Run(["--frames", "30", "--screenshot", png, "--data-dir", data]);
+        var run = AppProcess.Run(["--frames", (Open + 30).ToString(), "--screenshot", png, "--data-dir", data, "--tap", MapTaps.Kitchen]);
         Assert.True(run.ExitCode == 0, run.Describe());
         var shot = ShotImage.Load(png);
 
@@ -63,7 +65,7 @@ public sealed class KitchenDrawWindowTests : IDisposable
     private ShotImage Shot(string name, params string[] args)
     {
         var png = _folder[name];
-        var run = AppProcess.Run([.. args, "--screenshot", png, "--data-dir", _folder["data-" + name]]);
+        var run = AppProcess.Run([.. args, "--tap", MapTaps.Kitchen, "--screenshot", png, "--data-dir", _folder["data-" + name]]);
         Assert.True(run.ExitCode == 0, run.Describe());
         return ShotImage.Load(png);
     }

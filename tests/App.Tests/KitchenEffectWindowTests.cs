@@ -4,12 +4,14 @@ namespace App.Tests;
 public sealed class KitchenEffectWindowTests : IDisposable
 {
     // Top-left window pixels at 1280x720: the knife onto the loaf on the table, the apple into the round character's
-    // mouth. Each drag is released on frame 41; the shots are taken a few frames later, while the effects play. The
-    // cut shows at the release, the meal once the apple has settled in the mouth (0.1 s).
-    private const string KnifeOntoLoaf = "485,377:445,345@10+30";
-    private const string AppleIntoMouth = "1018,530:915,590@10+30";
-    private const int CutShot = 43;
-    private const int MealShot = 54;
+    // mouth, once the kitchen has been opened from the map. Each drag is released 41 frames after that; the shots are
+    // taken a few frames later, while the effects play. The cut shows at the release, the meal once the apple has
+    // settled in the mouth (0.1 s).
+    private const int Open = MapTaps.KitchenOpen;
+    private static readonly string KnifeOntoLoaf = $"485,377:445,345@{Open + 10}+30";
+    private static readonly string AppleIntoMouth = $"1018,530:915,590@{Open + 10}+30";
+    private const int CutShot = Open + 43;
+    private const int MealShot = Open + 54;
 
     private readonly TempFolder _folder = new("kitchen-effects");
 
@@ -35,7 +37,7 @@ public sealed class KitchenEffectWindowTests : IDisposable
     private ShotImage Shot(string name, int frames, params string[] drags)
     {
         var png = _folder[name + ".png"];
-        var run = AppProcess.Run(["--frames", frames.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], .. drags]);
+        var run = AppProcess.Run(["--frames", frames.ToString(), "--screenshot", png, "--data-dir", _folder["data-" + name], "--tap", MapTaps.Kitchen, .. drags]);
         Assert.True(run.ExitCode == 0, run.Describe());
         var shot = ShotImage.Load(png);
         Assert.True(shot.Width == 1280 && shot.Height == 720, "the drags are aimed at a 1280x720 window");

@@ -5,7 +5,9 @@ public sealed class KitchenSeatWindowTests : IDisposable
 {
     // Top-left window pixels at 1280x720 of the kitchen's first view: the blue character stands on the floor at the
     // right, the chair's seat is by the table.
-    private const string OntoTheChair = "1100,590:945,420@30+20";
+    // Once the kitchen has been opened from the map.
+    private static readonly string OntoTheChair = $"1100,590:945,420@{MapTaps.KitchenOpen + 30}+20";
+    private static readonly string Frames = (MapTaps.KitchenOpen + 120).ToString();
 
     private readonly TempFolder _folder = new("kitchen-seat");
 
@@ -45,9 +47,9 @@ public sealed class KitchenSeatWindowTests : IDisposable
     {
         var standing = _folder["standing.png"];
         var seated = _folder["seated.png"];
-        var first = Task.Run(() => AppProcess.Run(["--frames", "120", "--screenshot", standing, "--data-dir", _folder["data-standing"]]));
+        var first = Task.Run(() => AppProcess.Run(["--frames", Frames, "--screenshot", standing, "--data-dir", _folder["data-standing"], "--tap", MapTaps.Kitchen]));
         var played = Task.Run(() => AppProcess.Run(
-            ["--frames", "120", "--screenshot", seated, "--data-dir", _folder["data-seated"], "--drag", OntoTheChair]));
+            ["--frames", Frames, "--screenshot", seated, "--data-dir", _folder["data-seated"], "--tap", MapTaps.Kitchen, "--drag", OntoTheChair]));
         Assert.True(first.Result.ExitCode == 0, first.Result.Describe());
         Assert.True(played.Result.ExitCode == 0, played.Result.Describe());
 

@@ -7,12 +7,13 @@ public sealed class SmokeTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
-    public void TheGame_StartsUpIntoTheKitchen_AndSavesTheLastFrameAsAPictureOfTheWholeWindow()
+    public void TheGame_OpensTheKitchenFromTheMap_AndSavesTheLastFrameAsAPictureOfTheWholeWindow()
     {
         var shot = _folder["shots/kitchen.png"];
         var data = _folder["data"];
 
-        var run = AppProcess.Run(["--frames", "90", "--screenshot", shot, "--data-dir", data]);
+        // The start screen, then the map, where the kitchen's button waits at the top middle.
+        var run = AppProcess.Run(["--frames", "420", "--tap", MapTaps.Kitchen, "--screenshot", shot, "--data-dir", data]);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.True(File.Exists(shot), $"No screenshot at {shot}.\n{run.Describe()}");

@@ -24,6 +24,8 @@ public class GestureController : SceneObject, IUIPressHandler
     private ObjectManipulator? _manipulator;
     private double _touchTime;
     private Vector2 _touchPos;
+    private Vector2 _lastTouchPos;
+    private Qim.Plinkets.UI.UIController? _uiController;
     private bool _dragStarted;
     private bool _touchStarted;
     private bool _isSwipe;
@@ -55,6 +57,19 @@ public class GestureController : SceneObject, IUIPressHandler
 
         _pressesFromUi = cameras.Count > 0;
         _touchThreshold = CalcTouchThreshold();
+        _uiController = Engine.Scenes.FindObjectOfType<Qim.Plinkets.UI.UIController>();
+        if (_uiController is not null)
+        {
+            _uiController.OnSceneSwitchStarted += OnSceneSwitchStarted;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_uiController is not null)
+        {
+            _uiController.OnSceneSwitchStarted -= OnSceneSwitchStarted;
+        }
     }
 
     /// <summary>The UI's press notice for a touch that hit no widget: only such touches are read.</summary>
@@ -94,6 +109,16 @@ public class GestureController : SceneObject, IUIPressHandler
         _manipulator = ManipulatorFactory.CreateManipulator();
         _manipulator.ForceSelect(mo, _touchPos);
     }
+
+    // The panel lives in the persistent UI, which a scene opened on its own (and a test world) may lack.
+    private Qim.Plinkets.UI.CharacterPanelPopup? CharacterPanel => Engine.Scenes.FindObjectOfType<Qim.Plinkets.UI.CharacterPanelPopup>();
+
+    // Only a panel that is out takes items: the tab of a closed one is no place to drop anything.
+    private Qim.Plinkets.UI.CharacterPanelPopup? ReleasedOverPanel() =>
+        UISystem.Of(Engine).Raycast(_lastTouchPos, out _)?.GetComponentInParent<Qim.Plinkets.UI.CharacterPanelPopup>() is { } panel
+        && panel.Tweener?.PanelState is not (null or Qim.Plinkets.UI.PanelTweenState.Close)
+            ? panel
+            : null;
 
     /// <summary>The manipulator of the current or last touch.</summary>
     public ObjectManipulator? GetManipulator() => _manipulator;
@@ -164,6 +189,7 @@ public class GestureController : SceneObject, IUIPressHandler
 
     private void OnTouchContinue(Touch touch)
     {
+        _lastTouchPos = touch.Position;
         var manipulator = _manipulator!;
         if (!manipulator.ObjectSelected)
         {
@@ -197,9 +223,19 @@ public class GestureController : SceneObject, IUIPressHandler
             return;
         }
 
-        if (!_isSwipe && IsTap())
+        if (!_isSwipe && IsTap() && !manipulator.TryToTap(_touchPos))
         {
-            manipulator.TryToTap(_touchPos);
+            // A tap that nothing takes closes the character panel.
+            CharacterPanel?.Close();
+        }
+
+        if (manipulator.ObjectSelected && _dragStarted && manipulator.MovableObjectSelected is { } held
+            && ReleasedOverPanel() is { } panel && panel.TryToTransmitMovableObjectFromGame(held))
+        {
+            manipulator.InterruptDrag(DropType.Panel);
+            manipulator.Deselect(true);
+            _dragStarted = false;
+            return;
         }
 
         if (manipulator.ObjectSelected)

@@ -202,6 +202,13 @@ public class ObjectManipulator
         if (!TryToDrop(pointTargets, sweepTargets, out var result))
         {
             SurfaceDrop(item, _screenTouchPos, ref _landingPos, _rejectedFromDropDetector, item.LastStablePos);
+            if (item.IsAlive() && item.TakeLandingHold() is { } hold)
+            {
+                // As for an effect below: the settle waits, so the hold must be set before it may call back.
+                _ignoreDeselect = true;
+                hold.Play(AsyncDeselect);
+            }
+
             return;
         }
 

@@ -113,7 +113,7 @@ public sealed class GameMain : Component
             .RegisterSceneObject<SceneController>("SceneController")
             .RegisterSceneObject<Qim.Plinkets.Manipulation.Interfaces.ICurrentSceneSource>("SceneController")
             .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
-            // UIController on "UIController".
+            .RegisterSceneObject<Qim.Plinkets.UI.UIController>("UIController")
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";

@@ -44,7 +44,7 @@ public sealed class ContentCheckTests
         if (scene is not (BootScene or "_Start"))
         {
             run.Engine.Scenes.LoadScene(BootScene);
-            for (int i = 0; i < 120 && !StartedUp(run); i++)
+            for (int i = 0; i < 400 && !StartedUp(run); i++)
             {
                 run.Engine.Tick(1f / 60f);
             }

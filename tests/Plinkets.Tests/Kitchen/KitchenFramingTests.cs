@@ -2,7 +2,6 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Kitchen.Support;
-using Plinkets.Tests.Support;
 using Qim.Plinkets.CameraControllers;
 using Stage.Rendering;
 using Stage.Scenes;

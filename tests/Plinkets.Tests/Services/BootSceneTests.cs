@@ -11,7 +11,7 @@ namespace Plinkets.Tests.Services;
 public sealed class BootSceneTests
 {
     [Fact]
-    public void Boot_AddsTheStartScene_WhoseCompositionRootTakesOver_AndTheUiOpensTheKitchen()
+    public void Boot_AddsTheStartScene_WhoseCompositionRootTakesOver_AndTheUiOpensTheMapAfterTheStartScreen()
     {
         // As the program does: the boot scene names types of assemblies nothing here has touched yet.
         TypeByNameResolver.AddRoot(typeof(GameMain).Assembly);
@@ -21,13 +21,20 @@ public sealed class BootSceneTests
         run.Engine.Scenes.LoadScene("Boot");
         Assert.Equal(new[] { "Boot", "_Start" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Equal("Boot", run.Engine.Scenes.ActiveScene?.Name);
+        var graph = run.Engine.Scenes.Find("UIController")!.GetComponent<GraphOwner>()!;
         for (int i = 0; i < 5; i++)
         {
             run.Engine.Tick(1f / 60f);
         }
 
-        Assert.Equal(new[] { "LOC_Kitchen" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.Equal("Playing", run.Engine.Scenes.Find("UIController")!.GetComponent<GraphOwner>()!.CurrentStateName);
+        Assert.Equal("Start", graph.CurrentStateName);
+        for (int i = 0; i < 400 && graph.CurrentStateName != "WorldMap"; i++)
+        {
+            run.Engine.Tick(1f / 60f);
+        }
+
+        Assert.Equal(new[] { "WorldMap" }, run.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("WorldMap", graph.CurrentStateName);
         Assert.True(run.Engine.Scenes.FindObjectOfType<GameMain>() is { } main && run.Engine.Scenes.IsKeptAcrossLoads(main.Node));
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Warning));

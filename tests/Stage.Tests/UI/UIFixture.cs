@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Scenes;
+using Stage.Testing;
 using Stage.Tests.Support;
 using Stage.UI;
 
@@ -78,22 +79,9 @@ public sealed class UIFixture : IDisposable
     public void Lift(Vector2 position, int finger = 0) => Touch(position, down: false, finger);
 
     /// <summary>Presses at one point, drags to another in a few frames and lifts there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 5)
-    {
-        Touch(from);
-        for (var i = 1; i <= frames; i++)
-        {
-            Touch(Vector2.Lerp(from, to, i / (float)frames));
-        }
+    public void Drag(Vector2 from, Vector2 to, int frames = 5) => new OneFinger(Engine).Drag(from, to, frames);
 
-        Lift(to);
-    }
-
-    public void Tap(Vector2 position)
-    {
-        Touch(position);
-        Lift(position);
-    }
+    public void Tap(Vector2 position) => new OneFinger(Engine).Tap(position);
 
     /// <summary>Moves the mouse, pressing or releasing its button when told; as on the desktop, it is finger 0 while the button is down.</summary>
     public void Mouse(Vector2 position, bool? button = null)

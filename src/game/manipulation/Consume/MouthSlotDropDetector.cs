@@ -11,6 +11,12 @@ public class MouthSlotDropDetector : ConsumeSlotDropDetector
 {
     private const string Flower = "Flower";
 
+    // Long enough for the head shake's swings to the left and right; the food falls as the head comes back.
+    [Serialized]
+    private float _refuseHoldSeconds = 0.65f;
+
+    private RefusalHold? _refusalHold;
+
     /// <summary>Raised when an item the mouth refused is put down elsewhere.</summary>
     public event Action<MovableObject>? OnRefuse;
 
@@ -41,9 +47,24 @@ public class MouthSlotDropDetector : ConsumeSlotDropDetector
     private void RefuseCandidateDragFinished(MovableObject item, DropInfo dropInfo)
     {
         item.OnDragFinishedCallback -= RefuseCandidateDragFinished;
-        if (dropInfo.Type is DropType.NotFound or DropType.Surface)
+        if ((dropInfo.Type is DropType.NotFound or DropType.Surface) && OnRefuse is not null)
         {
-            OnRefuse?.Invoke(item);
+            OnRefuse.Invoke(item);
+
+            // The "no" is seen with the food still at the mouth; only then does the food go where the drop sends it.
+            _refusalHold ??= new RefusalHold(this, _refuseHoldSeconds);
+            if (!_refusalHold.IsHolding)
+            {
+                item.HoldLanding(_refusalHold);
+            }
         }
+    }
+
+    protected override void OnDeactivated() => _refusalHold?.End();
+
+    protected override void OnDestroyed()
+    {
+        _refusalHold?.End();
+        base.OnDestroyed();
     }
 }

@@ -59,6 +59,8 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
     /// <summary>Raised when a drop target took this item.</summary>
     public event Action<InteractiveObject>? InteractionComplete;
 
+    private IEffect? _landingHold;
+
     [Dependency]
     public IItemsConfig ItemsConfig { get; set; } = null!;
 
@@ -402,6 +404,20 @@ public class MovableObject : InteractiveObjectController, IStateSerializable
         _itemInfo.StateChanges.TryGetValue(other, out var changes) ? new List<StateChange>(changes) : new List<StateChange>();
 
     public void OnInteractionComplete(InteractiveObject otherObject) => InteractionComplete?.Invoke(otherObject);
+
+    /// <summary>
+    /// Asked by a listener of the drag-finished event of a drop that found no target: the item stays where it was let
+    /// go until <paramref name="hold"/> ends, and only then settles where the drop sent it. The first ask counts.
+    /// </summary>
+    public void HoldLanding(IEffect hold) => _landingHold ??= hold;
+
+    /// <summary>The hold asked for this drop, if any; asked once.</summary>
+    public IEffect? TakeLandingHold()
+    {
+        var hold = _landingHold;
+        _landingHold = null;
+        return hold;
+    }
 
     /// <summary>The other items on the active objects below this one (held in its slots, at any depth) that have their parts.</summary>
     internal List<MovableObject> HeldItems()

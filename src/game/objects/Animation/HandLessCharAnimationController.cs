@@ -20,6 +20,9 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
     public const string BodyStateKey = "BodyState";
     public const string SitsState = "Base Layer.Sits";
     public const string LyingState = "Base Layer.Lying";
+    public const string SittingState = "Base Layer.Sitting";
+    public const string LyingRightState = "Base Layer.LyingRight";
+    public const string LyingLeftState = "Base Layer.LyingLeft";
     public const string SoupWash = "Soup_Wash";
     public const string SoupFish = "Soup_Fish";
 
@@ -192,6 +195,7 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
             if (Enum.IsDefined(typeof(CharacterBodyState), (int)saved) && saved is >= int.MinValue and <= int.MaxValue)
             {
                 SetBodyState((CharacterBodyState)saved);
+                JumpToSettledPose(_bodyState);
                 return;
             }
 
@@ -200,6 +204,29 @@ public class HandLessCharAnimationController : BaseAnimationController, IStateSe
 
         Handler[_bodyState.ToString()] = true;
         _state[BodyStateKey] = (long)_bodyState;
+    }
+
+    /// <summary>
+    /// A restored posture is shown settled from the first frame drawn: the animator skips the sitting or lying down
+    /// (its transition and its clip) and the flag that would start it again is cleared, as entering it would.
+    /// </summary>
+    private void JumpToSettledPose(CharacterBodyState state)
+    {
+        var (settled, flag) = state switch
+        {
+            CharacterBodyState.Sit => (SittingState, "Sit"),
+            CharacterBodyState.LieRight => (LyingRightState, "Lie"),
+            CharacterBodyState.LieLeft => (LyingLeftState, "Lie"),
+            _ => (null, null),
+        };
+        if (settled is null || Animator is not { } animator || animator.GetLayerIndex("Base Layer") is not (>= 0 and var layer))
+        {
+            return;
+        }
+
+        Handler[flag!] = false;
+        animator.Play(settled, layer, 0f);
+        animator.Update(0f);
     }
 
     private void OnSitsEntered()

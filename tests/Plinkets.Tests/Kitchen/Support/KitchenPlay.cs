@@ -2,7 +2,7 @@ using System;
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Shell;
-using Plinkets.Tests.Support;
+using Plinkets.Tests.UI.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage;
@@ -36,6 +36,9 @@ internal sealed class KitchenPlay : IDisposable
     public Engine Engine => _run.Engine;
 
     public LogCapture Log { get; } = new();
+
+    /// <summary>The child's finger, for taps and drags on the UI.</summary>
+    public OneFinger Finger => _finger;
 
     public SoundGroupPlayer Sounds { get; private set; } = null!;
 
@@ -124,15 +127,41 @@ internal sealed class KitchenPlay : IDisposable
         Sounds = Engine.GetModule<SoundGroupPlayer>();
         Sounds.Output ??= new NullSoundOutput();
         Engine.Scenes.LoadScene("Boot");
-        for (int i = 0; i < 20 && Switcher.CurrentScene != Scene; i++)
+        OpenFromTheMap(Scene, settleFrames);
+        if (Switcher.CurrentScene != Scene)
+        {
+            throw new InvalidOperationException("The start-up did not open " + Scene + "; it shows " + Switcher.CurrentScene);
+        }
+    }
+
+    /// <summary>
+    /// Waits for the location map (after the start screen, or after the home button), taps the button of
+    /// <paramref name="scene"/> as a child does and waits until that scene is ready.
+    /// </summary>
+    public void OpenFromTheMap(string scene, int settleFrames = 2)
+    {
+        var map = new MapRoute(Engine);
+        for (int i = 0; i < 600 && !map.IsReady; i++)
+        {
+            Tick();
+        }
+
+        var at = map.ButtonOf(scene) ?? throw new InvalidOperationException("The map shows no button for " + scene + "; the UI is in " + map.State);
+        _finger.Down(at);
+        _finger.Up();
+        for (int i = 0; i < 120 && Switcher.CurrentScene != scene; i++)
         {
             Tick();
         }
 
         WaitForTheSwitch(settleFrames);
-        if (Switcher.CurrentScene != Scene)
+        if (settleFrames > 0)
         {
-            throw new InvalidOperationException("The start-up did not open " + Scene + "; it shows " + Switcher.CurrentScene);
+            // Touches reach the scene once the curtain has opened and the UI takes input again.
+            for (int i = 0; i < 120 && !map.IsUiOn; i++)
+            {
+                Tick();
+            }
         }
     }
 

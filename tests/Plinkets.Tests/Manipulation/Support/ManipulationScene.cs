@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Plinkets.Tests.Support;
 using Qim.Plinkets.CameraControllers;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;

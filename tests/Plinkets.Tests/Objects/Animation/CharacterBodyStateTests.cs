@@ -150,7 +150,7 @@ public sealed class CharacterBodyStateTests : IDisposable
         seated.OnBodyStateChangedCallback += (_, _) => raised++;
         seated.ManualStart();
         Assert.Equal(CharacterBodyState.Sit, seated.BodyState);
-        Assert.True(seated.Handler["Sit"]);
+        Assert.True(seated.Animator!.GetCurrentStateInfo(0).IsName(HandLessCharAnimationController.SittingState));
         Assert.Equal(1, raised);
 
         using var cap = new LogCapture();
@@ -193,7 +193,7 @@ public sealed class CharacterBodyStateTests : IDisposable
         again.ManualStart();
 
         Assert.Equal(CharacterBodyState.LieRight, again.BodyState);
-        Assert.True(again.Handler["Lie"]);
+        Assert.True(again.Animator!.GetCurrentStateInfo(0).IsName(HandLessCharAnimationController.LyingRightState));
         Assert.False(again.Handler["LieLeft"]);
     }
 

@@ -1,0 +1,5 @@
+namespace Qim.Plinkets.UI;
+
+public sealed class FSMClickSenderString : FSMClickSenderGeneric<string>
+{
+}
