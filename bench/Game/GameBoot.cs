@@ -18,6 +18,7 @@ internal static class GameBoot
         engine.Device.ScreenWidth = 1280;
         engine.Device.ScreenHeight = 720;
         engine.Scenes.LoadScene("Boot");
+        bool asked = false;
         for (int frame = 0; frame < 600; frame++)
         {
             engine.Tick(Frame);
@@ -27,6 +28,13 @@ internal static class GameBoot
                 // The location's components start on the frame after its restore.
                 engine.Tick(Frame);
                 return engine;
+            }
+
+            // The game waits on its start screen for the child; go on as the child's tap would.
+            if (!asked && switcher is { IsLevelLoading: false } && switcher.CurrentScene is { Length: > 0 } current && !switcher.IsGameplayScene(current))
+            {
+                switcher.SwitchScene(FirstLocation);
+                asked = true;
             }
         }
 

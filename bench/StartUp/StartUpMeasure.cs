@@ -36,7 +36,8 @@ public static class StartUpMeasure
             {
                 bareTimes.Add(TimeToLine(bare, [], BareMarker, waitForExit: true));
                 var folder = Path.Combine(data.FullName, "run" + i);
-                gameTimes.Add(TimeToLine(game, ["--data-dir", folder, "--frames", "600"], GameMarker, waitForExit: false));
+                gameTimes.Add(TimeToLine(game, ["--data-dir", folder, "--frames", "600"], GameMarker, waitForExit: false,
+                    logFile: Path.Combine(folder, "plinkets.log")));
                 Console.WriteLine($"run {i + 1}: game {gameTimes[^1]:F0} ms, bare window {bareTimes[^1]:F0} ms");
             }
         }
@@ -55,7 +56,8 @@ public static class StartUpMeasure
         return 0;
     }
 
-    private static double TimeToLine(string program, string[] arguments, string marker, bool waitForExit)
+    /// <param name="logFile">Also watched for the marker: the game writes its information lines there, not to the console.</param>
+    private static double TimeToLine(string program, string[] arguments, string marker, bool waitForExit, string? logFile = null)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments)
@@ -85,6 +87,11 @@ public static class StartUpMeasure
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var exited = process.WaitForExitAsync();
+        if (logFile is not null)
+        {
+            _ = Task.Run(() => WatchLog(logFile, marker, clock, seen, exited));
+        }
+
         if (Task.WaitAny(seen.Task, exited, Task.Delay(Patience)) != 0)
         {
             string why = exited.IsCompleted ? $"exited with code {process.ExitCode}" : $"was still silent after {Patience.TotalSeconds} s";
@@ -107,6 +114,29 @@ public static class StartUpMeasure
         }
 
         return seen.Task.Result;
+    }
+
+    private static async Task WatchLog(string logFile, string marker, Stopwatch clock, TaskCompletionSource<double> seen, Task exited)
+    {
+        while (!seen.Task.IsCompleted && !exited.IsCompleted)
+        {
+            try
+            {
+                using var stream = new FileStream(logFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                if ((await reader.ReadToEndAsync()).Contains(marker, StringComparison.Ordinal))
+                {
+                    seen.TrySetResult(clock.Elapsed.TotalMilliseconds);
+                    return;
+                }
+            }
+            catch (IOException)
+            {
+                // Not written yet.
+            }
+
+            await Task.Delay(2);
+        }
     }
 
     private static void Build(string root, string project)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Scenes;
 
 namespace Stage.Physics;
 
@@ -8,25 +9,48 @@ namespace Stage.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
-    public CapsuleAxis Axis = CapsuleAxis.Y;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleAxis _axis = CapsuleAxis.Y;
 
-    private float _builtRadius;
-    private float _builtHeight;
-    private CapsuleAxis _builtAxis;
+    [Serialized]
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ParametersChanged();
+        }
+    }
+
+    [Serialized]
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ParametersChanged();
+        }
+    }
+
+    [Serialized]
+    public CapsuleAxis Axis
+    {
+        get => _axis;
+        set
+        {
+            _axis = value;
+            ParametersChanged();
+        }
+    }
 
     private protected override WorldShape BuildShape(in Matrix4x4 localToWorld)
     {
-        _builtRadius = Radius;
-        _builtHeight = Height;
-        _builtAxis = Axis;
-        var shape = WorldShape.Create(ShapeKind.Capsule, localToWorld, Center, Axis);
-        shape.Radius = MathF.Abs(Radius);
-        shape.HalfLength = MathF.Max(0f, MathF.Abs(Height) * 0.5f - shape.Radius);
+        var shape = WorldShape.Create(ShapeKind.Capsule, localToWorld, Center, _axis);
+        shape.Radius = MathF.Abs(_radius);
+        shape.HalfLength = MathF.Max(0f, MathF.Abs(_height) * 0.5f - shape.Radius);
         return shape;
     }
-
-    private protected override bool ParametersChanged() =>
-        !Radius.Equals(_builtRadius) || !Height.Equals(_builtHeight) || Axis != _builtAxis;
 }

@@ -14,13 +14,14 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps and is hit by rays and sweeps, but never blocks.</summary>
     public bool IsTrigger;
 
-    /// <summary>The shape's centre in its node's space.</summary>
-    public Vector3 Center;
+    private static int _anyShapeVersion;
 
+    private Vector3 _center;
     private PhysicsWorld? _world;
     private WorldShape _shape;
     private Bounds _bounds;
-    private Vector3 _builtCenter;
+    private int _parameterVersion;
+    private int _builtParameterVersion;
     private bool _hasShape;
     private bool _shapeValid = true;
     private int _shapeVersion;
@@ -34,6 +35,21 @@ public abstract class Collider : Component
 
     /// <summary>Marks colliders a sweep excludes, without a set.</summary>
     internal int SweepStamp;
+
+    /// <summary>The shape's centre in its node's space.</summary>
+    [Serialized]
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ParametersChanged();
+        }
+    }
+
+    /// <summary>Changes whenever any collider's own size or placement is set, in any engine.</summary>
+    internal static int AnyShapeVersion => Volatile.Read(ref _anyShapeVersion);
 
     public int Layer => Node.Layer;
 
@@ -70,13 +86,13 @@ public abstract class Collider : Component
     internal bool Refresh()
     {
         int version = Node.TransformVersion;
-        if (_hasShape && version == _shapeVersion && Center.Equals(_builtCenter) && !ParametersChanged())
+        if (_hasShape && version == _shapeVersion && _parameterVersion == _builtParameterVersion)
         {
             return _shapeValid;
         }
 
         var localToWorld = Node.LocalToWorld;
-        _builtCenter = Center;
+        _builtParameterVersion = _parameterVersion;
         _shape = BuildShape(localToWorld);
         _bounds = _shape.WorldBounds;
         _shapeVersion = version;
@@ -91,11 +107,15 @@ public abstract class Collider : Component
         return valid;
     }
 
-    /// <summary>Builds the world shape from <see cref="Center"/> and its own fields, remembering the values of the latter.</summary>
+    /// <summary>Builds the world shape from <see cref="Center"/> and the shape's own sizes.</summary>
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
-    /// <summary>Whether one of its own fields changed since the last <see cref="BuildShape"/>.</summary>
-    private protected abstract bool ParametersChanged();
+    /// <summary>Called by every setter of the shape's size or placement, so cached shapes and bounds are rebuilt.</summary>
+    private protected void ParametersChanged()
+    {
+        _parameterVersion++;
+        Interlocked.Increment(ref _anyShapeVersion);
+    }
 
     protected internal sealed override void OnActivated()
     {

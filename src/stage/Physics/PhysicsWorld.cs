@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : EngineModule
     private static readonly Vector3 ContactSlop = new(1e-3f);
 
     private readonly List<Collider> _colliders = new();
+    private readonly BoundsTable _table = new();
     private readonly List<Collider> _moving = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<ITriggerStayReceiver> _receivers = new();
@@ -73,7 +74,7 @@ public sealed class PhysicsWorld : EngineModule
         // Exact tests in order of where the ray meets each box, stopping once a box starts beyond the best hit.
         var broad = new BroadRay(ray.Origin, ray.Direction);
         _candidateCount = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (int i in GatherAlong(ray.Origin, ray.Direction, Vector3.Zero, maxDistance))
         {
             var c = _colliders[i];
             if (IsRayTarget(c, broad, layerMask, maxDistance, out float enter))
@@ -111,7 +112,7 @@ public sealed class PhysicsWorld : EngineModule
         }
 
         var broad = new BroadRay(ray.Origin, ray.Direction);
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (int i in GatherAlong(ray.Origin, ray.Direction, Vector3.Zero, maxDistance))
         {
             var c = _colliders[i];
             if (IsRayTarget(c, broad, layerMask, maxDistance, out _) && TryRayExact(c, ray, maxDistance, out var hit))
@@ -150,7 +151,7 @@ public sealed class PhysicsWorld : EngineModule
         // The moving bounds meet a target's bounds no later than any part meets the target itself.
         var broad = new BroadRay(moving.Center, direction);
         _candidateCount = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (int i in GatherAlong(moving.Center, direction, moving.Extents + ContactSlop, maxDistance))
         {
             var c = _colliders[i];
             if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out float enter))
@@ -190,7 +191,7 @@ public sealed class PhysicsWorld : EngineModule
         }
 
         var broad = new BroadRay(moving.Center, direction);
-        for (int i = 0; i < _colliders.Count; i++)
+        foreach (int i in GatherAlong(moving.Center, direction, moving.Extents + ContactSlop, maxDistance))
         {
             var c = _colliders[i];
             if (IsSweepTarget(c, mask, broad, moving.Extents, maxDistance, out _) && TrySweepExact(c, direction, maxDistance, out var hit))
@@ -277,6 +278,7 @@ public sealed class PhysicsWorld : EngineModule
 
         collider.WorldIndex = _colliders.Count;
         _colliders.Add(collider);
+        _table.Invalidate();
     }
 
     internal void Remove(Collider collider)
@@ -293,11 +295,19 @@ public sealed class PhysicsWorld : EngineModule
         moved.WorldIndex = index;
         _colliders.RemoveAt(last);
         collider.WorldIndex = -1;
+        _table.Invalidate();
     }
 
     internal void BodiesChanged() => BodyEpoch++;
 
     // ---- internals ----
+
+    // The exact tests below still decide; this only leaves out the colliders whose boxes the path cannot meet.
+    private ReadOnlySpan<int> GatherAlong(Vector3 origin, Vector3 direction, Vector3 grow, float maxDistance)
+    {
+        _table.Update(_colliders);
+        return _table.Found(_table.Gather(origin, direction, grow, maxDistance));
+    }
 
     private static bool IsRayTarget(Collider c, in BroadRay broad, int layerMask, float maxDistance, out float enter)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Scenes;
 
 namespace Stage.Physics;
 
@@ -8,17 +9,23 @@ namespace Stage.Physics;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius = 0.5f;
+    private float _radius = 0.5f;
 
-    private float _builtRadius;
+    [Serialized]
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ParametersChanged();
+        }
+    }
 
     private protected override WorldShape BuildShape(in Matrix4x4 localToWorld)
     {
-        _builtRadius = Radius;
         var shape = WorldShape.Create(ShapeKind.Sphere, localToWorld, Center);
-        shape.Radius = MathF.Abs(Radius);
+        shape.Radius = MathF.Abs(_radius);
         return shape;
     }
-
-    private protected override bool ParametersChanged() => !Radius.Equals(_builtRadius);
 }

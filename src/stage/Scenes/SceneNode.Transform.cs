@@ -6,6 +6,8 @@ namespace Stage.Scenes;
 /// <summary>Local and world pose, and conversions between them.</summary>
 public sealed partial class SceneNode
 {
+    private static int _anyTransformVersion;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -140,13 +142,25 @@ public sealed partial class SceneNode
         _eulerHint = null;
     }
 
+    /// <summary>
+    /// Changes whenever any node's world pose may have changed, in any engine, so a cache over many nodes can see in
+    /// one read that none of them moved.
+    /// </summary>
+    internal static int AnyTransformVersion => Volatile.Read(ref _anyTransformVersion);
+
     private void MarkWorldDirty()
+    {
+        Interlocked.Increment(ref _anyTransformVersion);
+        MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
     {
         _worldDirty = true;
         TransformVersion++;
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkWorldDirty();
+            _children[i].MarkSubtreeDirty();
         }
     }
 }
