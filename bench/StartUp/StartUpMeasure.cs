@@ -9,7 +9,7 @@ namespace Plinkets.Bench.StartUp;
 /// </summary>
 public static class StartUpMeasure
 {
-    private const string GameMarker = "First frame of a play location drawn";
+    private const string GameMarker = "First frame of the game's first screen drawn";
     private const string BareMarker = "First frame drawn";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
@@ -50,7 +50,7 @@ public static class StartUpMeasure
         Console.WriteLine();
         Console.WriteLine("| measure | median |");
         Console.WriteLine("|---|---:|");
-        Console.WriteLine($"| game, process start to first kitchen frame | {g:F0} ms |");
+        Console.WriteLine($"| game, process start to its first screen drawn | {g:F0} ms |");
         Console.WriteLine($"| bare Raylib-cs window, process start to first frame | {b:F0} ms |");
         Console.WriteLine($"| ratio | {g / b:F2} |");
         return 0;

@@ -7,12 +7,13 @@ using Stage.Raylib;
 namespace Plinkets.App;
 
 /// <summary>
-/// Logs once how long after the process started the first frame of a play location was drawn: what a player waits
-/// for at start-up, and what the start-up measure reads. Added after every other drawer, so the frame is complete.
+/// Logs once how long after the process started the game's first screen was drawn (the start scene up, its services
+/// built and its UI showing): what a player waits for at start-up, and what the start-up measure reads. Added after
+/// every other drawer, so the frame is complete.
 /// </summary>
 internal sealed class FirstPlayFrameReporter : IFrameDrawer
 {
-    public const string Message = "First frame of a play location drawn";
+    public const string Message = "First frame of the game's first screen drawn";
 
     private readonly Engine _engine;
     private SceneController? _switcher;
@@ -31,13 +32,13 @@ internal sealed class FirstPlayFrameReporter : IFrameDrawer
         }
 
         _switcher ??= _engine.Scenes.Find("SceneController")?.GetComponent<SceneController>();
-        if (_switcher is not { IsLevelLoading: false } switcher || !switcher.IsGameplayScene(switcher.CurrentScene))
+        if (_switcher is not { IsLevelLoading: false } switcher)
         {
             return;
         }
 
         _reported = true;
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"{Message}: {switcher.CurrentScene}, frame {frame.FrameNumber}, {since.TotalMilliseconds:F0} ms after the process started");
+        Log.Info($"{Message}: {switcher.CurrentScene ?? "start"}, frame {frame.FrameNumber}, {since.TotalMilliseconds:F0} ms after the process started");
     }
 }
