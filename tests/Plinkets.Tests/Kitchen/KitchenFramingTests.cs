@@ -43,7 +43,7 @@ public sealed class KitchenFramingTests : IDisposable
     {
         var screen = new Vector2(_kitchen.Engine.Device.ScreenWidth, _kitchen.Engine.Device.ScreenHeight);
         var things = _kitchen.Find("CHARACTERS").Children.Concat(_kitchen.Find("PROPS").Children.SelectMany(group => group.Children))
-            .Concat(new[] { "Table", "Chair", "Stove", "ShelfMiddle", "Window" }.Select(n => _kitchen.Find("STATIC/" + n)));
+            .Concat(_kitchen.Find("STATIC").Children.Where(n => n.Name is not ("Wall" or "Floor")));
         var shown = 0;
         foreach (var thing in things)
         {
