@@ -23,6 +23,9 @@ public class GarbageSlotDropDetector : SlotDropDetector
     [Serialized]
     private SceneNode? _destructionEffectBlueprint = null;
 
+    /// <summary>The kind of container the bin empties.</summary>
+    public StatesContainerType AcceptingContainers => _acceptedContainers;
+
     /// <summary>Raised for every item thrown away and every container emptied.</summary>
     public event Action? OnGarbageSlotAcceptCallback;
 
