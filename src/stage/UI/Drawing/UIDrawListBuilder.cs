@@ -16,7 +16,7 @@ internal sealed class UIDrawListBuilder
     public void Build(UIDrawList list)
     {
         list.Clear();
-        foreach (var root in _system.Roots)
+        foreach (var root in _system.RootList)
         {
             if (!root.IsAlive() || !root.Node.ActiveInHierarchy || _system.CameraFor(root.Node) is not { } camera)
             {
