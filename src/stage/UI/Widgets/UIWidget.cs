@@ -132,7 +132,8 @@ public class UIWidget : Component
         }
 
         var toLocal = relativeTo.WorldToLocal;
-        var corners = WorldCorners;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        CopyWorldCorners(corners);
         var b = new Bounds(Vector3.Transform(corners[0], toLocal), Vector3.Zero);
         for (var i = 1; i < 4; i++)
         {
