@@ -39,6 +39,9 @@ public sealed class UISystem : EngineModule
 
     internal List<UICamera> CameraList => _cameras;
 
+    /// <summary>Chooses the atlases of multi-resolution atlases; none leaves them drawing from themselves.</summary>
+    public IUIAtlasResolver? AtlasResolver { get; set; }
+
     /// <summary>The global switch: while false no UI input is taken, and pointers held when it went off are released.</summary>
     public bool InputEnabled { get; set; } = true;
 
