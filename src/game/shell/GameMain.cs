@@ -124,7 +124,8 @@ public sealed class GameMain : Component
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
-            // NotificationManager; UiCreditsBuilder.
+            .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
+            // UiCreditsBuilder.
             .RegisterSceneObject<SceneNavigationHelper>("UIController");
         // MarketController; IBannerSystem.
 
