@@ -1,0 +1,202 @@
+using System;
+using System.Runtime.CompilerServices;
+using Qim.Plinkets.Services.Links;
+using Qim.Plinkets.Services.Native;
+using Stage.Logging;
+using Stage.Scenes;
+using Stage.UI;
+
+namespace Qim.UserRating;
+
+/// <summary>
+/// Asks whether the player likes the game, then for a store rating (yes) or for feedback by mail (no). A yes or no
+/// to the second question ends the prompt for good; "later" lets it come back. Kept for the whole run.
+/// </summary>
+public sealed class UserRatingMain : Component
+{
+    public const string ReviewShown = "ReviewShown";
+
+    // One per engine: tests run several engines in one process.
+    private static readonly ConditionalWeakTable<Stage.Engine, UserRatingMain> Instances = new();
+
+    /// <summary>The support address of the feedback mail, a setting of the build.</summary>
+    [Serialized]
+    private string _supportEmail = "hello@plinkets.games";
+
+    [Serialized]
+    private string _reviewStartQuestion = "Вам нравится наша игра?";
+
+    [Serialized]
+    private string _reviewStartQuestionYes = "Да";
+
+    [Serialized]
+    private string _reviewStartQuestionNo = "Не очень";
+
+    [Serialized]
+    private string _reviewPleaseRate = "Поставьте, пожалуйста, нам оценку!";
+
+    [Serialized]
+    private string _reviewPleaseRateYes = "Да";
+
+    [Serialized]
+    private string _reviewPleaseRateNo = "Нет, спасибо";
+
+    [Serialized]
+    private string _reviewPleaseRateLater = "Напомнить позже";
+
+    [Serialized]
+    private string _reviewPleaseFeedback = "Расскажите, пожалуйста, что вы думаете об игре?";
+
+    [Serialized]
+    private string _reviewPleaseFeedbackYes = "Да";
+
+    [Serialized]
+    private string _reviewPleaseFeedbackNo = "Нет, спасибо";
+
+    [Serialized]
+    private string _reviewPleaseFeedbackLater = "Напомнить позже";
+
+    /// <summary>The one live prompt of the engine running on this thread, or null.</summary>
+    public static UserRatingMain? Instance =>
+        Stage.Engine.Current is { } engine && Instances.TryGetValue(engine, out var main) && main.IsAlive() ? main : null;
+
+    private AndroidAlertMain Alert => AndroidAlertMain.Of(Engine);
+
+    public void TryToShow()
+    {
+        if (CanShowReview())
+        {
+            ShowAndroidReviewWindow();
+        }
+        else
+        {
+            Log.Info("[UsetRating] Rate dialog was already shown");
+        }
+    }
+
+    public static bool CanShowReview() => Settings.GetInt(ReviewShown, 0) == 0;
+
+    public static void DontShowReviewAgain()
+    {
+        Settings.SetInt(ReviewShown, 1);
+        Settings.Flush();
+    }
+
+    public void OpenStoreReviewPage() => Engine.GetModule<ExternalLinks>().Open("market://details?id=" + Engine.Device.ApplicationIdentifier);
+
+    public void OpenFeedbackPage() => Engine.GetModule<ExternalLinks>().Open("mailto:" + _supportEmail);
+
+    public void OpenStoreUrl()
+    {
+        OpenStoreReviewPage();
+        DontShowReviewAgain();
+    }
+
+    public void OpenFeedbackForm()
+    {
+        OpenFeedbackPage();
+        DontShowReviewAgain();
+    }
+
+    /// <summary>The localised text of the key, or the key itself when the table has none.</summary>
+    public string Loc(string key)
+    {
+        var localization = Engine.GetModule<Localization>();
+        return localization.Exists(key) ? localization.Get(key) : key;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance is { } other && other != this)
+        {
+            Log.Error("[UserRating] UserRatingMain already created", Node);
+            Engine.Destroy(Node);
+            return;
+        }
+
+        Instances.AddOrUpdate(Engine, this);
+        Engine.Scenes.KeepAcrossLoads(Node);
+        Log.Info("[UserRating] UserRating started");
+    }
+
+    private static Stage.Storage.SettingsStore Settings =>
+        (Stage.Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread for the rating prompt.")).Settings;
+
+    private void ShowAndroidReviewWindow()
+    {
+        var alert = Alert;
+        alert.OkButtonPressed += OnStartQuestionYes;
+        alert.CancelButtonPressed += OnStartQuestionNo;
+        alert.ShowAlertOkCancel(string.Empty, Loc(_reviewStartQuestion), Loc(_reviewStartQuestionYes), Loc(_reviewStartQuestionNo));
+    }
+
+    private void RemoveStartQuestion()
+    {
+        Alert.OkButtonPressed -= OnStartQuestionYes;
+        Alert.CancelButtonPressed -= OnStartQuestionNo;
+    }
+
+    private void OnStartQuestionYes()
+    {
+        RemoveStartQuestion();
+        var alert = Alert;
+        alert.OkButtonPressed += OnRateOk;
+        alert.CancelButtonPressed += OnRateCancel;
+        alert.NeutralButtonPressed += OnRateLater;
+        alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseRate), Loc(_reviewPleaseRateYes), Loc(_reviewPleaseRateNo), Loc(_reviewPleaseRateLater));
+    }
+
+    private void OnStartQuestionNo()
+    {
+        RemoveStartQuestion();
+        var alert = Alert;
+        alert.OkButtonPressed += OnFeedbackOk;
+        alert.CancelButtonPressed += OnFeedbackCancel;
+        alert.NeutralButtonPressed += OnFeedbackLater;
+        alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseFeedback), Loc(_reviewPleaseFeedbackYes), Loc(_reviewPleaseFeedbackNo), Loc(_reviewPleaseFeedbackLater));
+    }
+
+    private void RemoveRate()
+    {
+        Alert.OkButtonPressed -= OnRateOk;
+        Alert.CancelButtonPressed -= OnRateCancel;
+        Alert.NeutralButtonPressed -= OnRateLater;
+    }
+
+    private void OnRateOk()
+    {
+        RemoveRate();
+        OpenStoreReviewPage();
+        DontShowReviewAgain();
+    }
+
+    private void OnRateCancel()
+    {
+        RemoveRate();
+        DontShowReviewAgain();
+    }
+
+    private void OnRateLater() => RemoveRate();
+
+    private void RemoveFeedback()
+    {
+        Alert.OkButtonPressed -= OnFeedbackOk;
+        Alert.CancelButtonPressed -= OnFeedbackCancel;
+        Alert.NeutralButtonPressed -= OnFeedbackLater;
+    }
+
+    private void OnFeedbackOk()
+    {
+        RemoveFeedback();
+        OpenFeedbackPage();
+        DontShowReviewAgain();
+    }
+
+    private void OnFeedbackCancel()
+    {
+        RemoveFeedback();
+        DontShowReviewAgain();
+    }
+
+    private void OnFeedbackLater() => RemoveFeedback();
+}
