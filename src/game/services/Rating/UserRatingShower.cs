@@ -2,6 +2,7 @@ using System.Collections;
 using Qim.UserRating;
 using Stage.Scenes;
 using Stage.Timing;
+using ZivOzuzez;
 
 namespace Qim.Plinkets.Services.Rating;
 
@@ -27,7 +28,10 @@ public sealed class UserRatingShower : Component
         UserRatingMain.Instance?.TryToShow();
     }
 
-    protected override void OnCreated() => _zivOzuzezMain = Engine.Scenes.FindObjectOfType<IBannerShowEvents>();
+    // The banner client of the loaded scenes, if there is one; without it no banner ever holds the prompt back.
+    protected override void OnCreated() =>
+        _zivOzuzezMain = Engine.Scenes.FindObjectOfType<IBannerShowEvents>()
+            ?? (Engine.Scenes.FindObjectOfType<ZivOzuzezMain>() is { } client ? new ZivOzuzezBannerEvents(client) : null);
 
     protected override void OnActivated()
     {
