@@ -1,0 +1,68 @@
+using System;
+using System.Net.Http;
+using System.Net.Security;
+using Newtonsoft.Json;
+using Stage;
+using Stage.Logging;
+
+namespace Qim.Market;
+
+/// <summary>
+/// What the showcase mirror keeps per engine: its settings (read from the built-in "Config/MarketSettings" on first
+/// use), the HTTP client for the content host and the certificate check of the FTP origin (the system's unless a
+/// test sets its own).
+/// </summary>
+public sealed class MarketModule : EngineModule
+{
+    private MarketSettings? _settings;
+    private HttpMessageHandler? _handler;
+    private HttpClient? _client;
+
+    public static MarketModule Current =>
+        (Engine.Current ?? throw new InvalidOperationException("The showcase needs a running engine.")).GetModule<MarketModule>();
+
+    public MarketSettings Settings
+    {
+        get => _settings ??= Load();
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Checks the FTP origin's certificate; null for the system's rules.</summary>
+    public RemoteCertificateValidationCallback? FtpCertificateCheck { get; set; }
+
+    /// <summary>How long one request may take.</summary>
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Sends every later download through <paramref name="handler"/> (which the module then owns).</summary>
+    public void UseHandler(HttpMessageHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _client?.Dispose();
+        _client = null;
+        _handler = handler;
+    }
+
+    public MarketWebRequest Get(string address) => MarketWebRequest.Start(address, Client, RequestTimeout);
+
+    protected override void OnShutdown()
+    {
+        _client?.Dispose();
+        _client = null;
+    }
+
+    private HttpClient Client => _client ??= new HttpClient(_handler ?? new SocketsHttpHandler(), disposeHandler: true)
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    // The settings are part of the build: without them the build is broken.
+    private MarketSettings Load()
+    {
+        var text = Engine.Resources.TryLoadText(MarketSettings.ResourcePath)
+            ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is missing.");
+        var settings = JsonConvert.DeserializeObject<MarketSettings>(text)
+            ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is empty.");
+        Log.Info($"[Market] content host {settings.ContentHost}, origin {settings.FtpHost}");
+        return settings;
+    }
+}
