@@ -1,5 +1,8 @@
+using System.Numerics;
 using Stage.Input;
 using Stage.Logging;
+using Stage.Mathematics;
+using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Stage.Web;
@@ -11,11 +14,17 @@ namespace Stage.Web;
 /// <see cref="MessageReceived"/> instead. The back key and the toolbar's close button ask <see cref="ShouldClose"/>;
 /// a yes hides the view and destroys this component. Destroying the component (or its node) takes the page away.
 /// </summary>
+[ExecutionOrder(-2000)]
 public sealed class WebView : Component
 {
     private readonly WebViewTransition _transition = new();
+    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    private readonly List<(string Address, Task<byte[]> Bytes)> _pictureLoads = new();
     private Task<WebPageContent>? _loading;
     private string? _loadingAddress;
+    private WebViewOverlay? _overlay;
+    private bool _layoutDirty;
+    private float _scroll;
 
     /// <summary>Raised once per load on the main thread: the view, whether the page arrived, and why not.</summary>
     public event Action<WebView, bool, string?>? LoadCompleted;
@@ -51,6 +60,31 @@ public sealed class WebView : Component
 
     /// <summary>The page shown now, laid out for the view's width; null before the first page arrived.</summary>
     public WebPage? Page { get; private set; }
+
+    /// <summary>The page laid out for the view's width (less its margins); null before the first page arrived.</summary>
+    public WebPageLayout? Layout { get; private set; }
+
+    /// <summary>How far the page is scrolled down, in pixels; kept between the top and the page's end.</summary>
+    public float ScrollOffset
+    {
+        get => _scroll;
+        set => _scroll = Math.Clamp(value, 0f, MaxScroll);
+    }
+
+    /// <summary>The view's rectangle on screen in pixels (origin bottom left), inside its insets.</summary>
+    public Rect Frame
+    {
+        get
+        {
+            int w = Engine.Device.ScreenWidth, h = Engine.Device.ScreenHeight;
+            var i = Insets;
+            return new Rect(i.Left, i.Bottom, Math.Max(1, w - i.Left - i.Right), Math.Max(1, h - i.Top - i.Bottom));
+        }
+    }
+
+    private float PageHeight => Frame.Height - (ToolbarShown ? WebToolbarWidget.BarHeight : 0);
+
+    private float MaxScroll => Layout is null ? 0f : Math.Max(0f, Layout.Height + 2 * WebPageLayout.Margin - PageHeight);
 
     public void ShowToolbar() => ToolbarShown = true;
 
@@ -102,6 +136,15 @@ public sealed class WebView : Component
         return close;
     }
 
+    /// <summary>A tap on the page at a point in page pixels (from the page's top left, y down, scrolling included).</summary>
+    public void TapPage(float x, float y)
+    {
+        if (Layout?.LinkAt(x - WebPageLayout.Margin, y - WebPageLayout.Margin) is { Href: { } href })
+        {
+            Navigate(href);
+        }
+    }
+
     /// <summary>Follows a link of the page: a message is reported, a page address loaded in the view, mail handed to the system.</summary>
     public void Navigate(string href)
     {
@@ -135,10 +178,112 @@ public sealed class WebView : Component
             FinishLoad(done);
         }
 
+        FinishPictures();
         _transition.Advance(Engine.Time.UnscaledDeltaTime);
-        if (IsShown && Engine.Input.GetKeyDown(Key.Back))
+        if (Page is not null && (_layoutDirty || Layout is null || Layout.Width != LayoutWidth))
+        {
+            Layout = WebPageLayout.Build(Page, LayoutWidth, UI.UISystem.Of(Engine).TextMeasurer, PictureSize);
+            _layoutDirty = false;
+            ScrollOffset = _scroll;
+        }
+
+        PlaceOverlay();
+        // The back key belongs to the page while it is shown: the game below must not also act on it.
+        if (IsShown && Engine.Input.UseKeyDown(Key.Back))
         {
             RequestClose();
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _overlay?.Destroy();
+        _overlay = null;
+        foreach (var picture in _pictures.Values)
+        {
+            picture?.Destroy();
+        }
+
+        _pictures.Clear();
+        _pictureLoads.Clear();
+    }
+
+    internal Texture2D? Picture(string? address) => address is not null && _pictures.TryGetValue(address, out var p) ? p : null;
+
+    private float LayoutWidth => Math.Max(1f, Frame.Width - 2 * WebPageLayout.Margin);
+
+    private (int Width, int Height)? PictureSize(string address) => Picture(address) is { } p ? (p.Width, p.Height) : null;
+
+    private void PlaceOverlay()
+    {
+        var visible = IsShown || _transition.Amount > 0f;
+        if (!visible && _overlay is null)
+        {
+            return;
+        }
+
+        if (_overlay is null || !_overlay.IsAlive)
+        {
+            _overlay = new WebViewOverlay(this);
+        }
+
+        var frame = Frame;
+        var away = 1f - _transition.Amount;
+        var offset = _transition.Edge switch
+        {
+            WebViewEdge.Top => new Vector2(0f, away * (Engine.Device.ScreenHeight - frame.Y)),
+            WebViewEdge.Bottom => new Vector2(0f, -away * frame.YMax),
+            WebViewEdge.Left => new Vector2(-away * frame.XMax, 0f),
+            WebViewEdge.Right => new Vector2(away * (Engine.Device.ScreenWidth - frame.X), 0f),
+            _ => Vector2.Zero,
+        };
+        _overlay.Place(frame, ToolbarShown, offset, _transition.Fade ? _transition.Amount : 1f, visible);
+    }
+
+    private void StartPictures(WebPage page)
+    {
+        var module = WebViewModule.Of(Engine);
+        foreach (var block in page.Blocks)
+        {
+            if (block.Kind != WebBlockKind.Image || WebPageSource.Resolve(page.Address, block.Source ?? string.Empty) is not { } uri
+                || _pictures.ContainsKey(uri.AbsoluteUri) || _pictureLoads.Any(l => l.Address == uri.AbsoluteUri))
+            {
+                continue;
+            }
+
+            _pictureLoads.Add((uri.AbsoluteUri, WebPageSource.FetchBytes(module, uri)));
+        }
+    }
+
+    private void FinishPictures()
+    {
+        for (var i = _pictureLoads.Count - 1; i >= 0; i--)
+        {
+            var (address, bytes) = _pictureLoads[i];
+            if (!bytes.IsCompleted)
+            {
+                continue;
+            }
+
+            _pictureLoads.RemoveAt(i);
+            Texture2D? picture = null;
+            if (bytes.IsCompletedSuccessfully)
+            {
+                picture = new Texture2D(1, 1, name: address);
+                if (!picture.LoadImage(bytes.Result))
+                {
+                    Log.Warning($"Web view: the picture {address} is not an image it can read; it is left out.");
+                    picture.Destroy();
+                    picture = null;
+                }
+            }
+            else
+            {
+                Log.Warning($"Web view: the picture {address} did not load ({bytes.Exception?.GetBaseException().Message ?? "cancelled"}); it is left out.");
+            }
+
+            _pictures[address] = picture;
+            _layoutDirty = true;
         }
     }
 
@@ -156,6 +301,9 @@ public sealed class WebView : Component
 
         Page = WebPageParser.Parse(done.Result);
         CurrentUrl = done.Result.Address;
+        _layoutDirty = true;
+        _scroll = 0f;
+        StartPictures(Page);
         LoadCompleted?.Invoke(this, true, null);
         if (ShowOnLoadComplete && !IsShown)
         {
