@@ -125,7 +125,7 @@ public sealed class GameMain : Component
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
             .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
-            // UiCreditsBuilder.
+            .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
             .RegisterSceneObject<SceneNavigationHelper>("UIController");
         // MarketController; IBannerSystem.
 

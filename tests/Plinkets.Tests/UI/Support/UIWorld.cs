@@ -35,6 +35,8 @@ internal sealed class UIWorld : IDisposable
         _run.Track(new SceneObjectBuilder())
             .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
             .RegisterSceneObject<UIController>("UIController")
+            .RegisterSingleton<Qim.Plinkets.Audio.AudioSettings>()
+            .RegisterInstance(new UiCreditsBuilder())
             // Only the map's reset calls it, and no fixture map is reset.
             .RegisterInstance(new SceneController());
         Engine.Scenes.LoadScene("UIControllerFixture");
