@@ -3,12 +3,13 @@ using System.Collections.Generic;
 using System.Linq;
 using Plinkets.Tests.Services.Support;
 using Plinkets.Tests.Shell;
-using Qim.Plinkets.Services.Links;
 using Qim.Plinkets.Services.Rating;
 using Qim.UserRating;
 using Stage.Device;
 using Stage.Logging;
 using Stage.Scenes;
+using Stage.Testing;
+using Stage.Web;
 
 namespace Plinkets.Tests.Services;
 
@@ -19,13 +20,13 @@ public sealed class UserRatingTests : IDisposable
 
     private readonly ShellTestEngine _run = new();
     private readonly RecordingDialogs _dialogs = new(new List<string>()) { PressFirst = false };
-    private readonly RecordingLinks _links = new();
+    private readonly RecordingAddressOpener _links = new();
 
     public UserRatingTests()
     {
         _run.WriteContent("Scenes/Play.scene.json", """{ "nodes": [] }""");
         _run.Engine.GetModule<NativeDialogModule>().Platform = _dialogs;
-        _run.Engine.GetModule<ExternalLinks>().Platform = _links;
+        _run.Engine.GetModule<AddressOpenerModule>().Platform = _links;
         _run.Engine.Scenes.LoadScene("Play");
         _run.Engine.Tick(Frame);
     }

@@ -1,10 +1,10 @@
 using System;
 using System.Runtime.CompilerServices;
-using Qim.Plinkets.Services.Links;
 using Qim.Plinkets.Services.Native;
 using Stage.Logging;
 using Stage.Scenes;
 using Stage.UI;
+using Stage.Web;
 
 namespace Qim.UserRating;
 
@@ -82,9 +82,9 @@ public sealed class UserRatingMain : Component
         Settings.Flush();
     }
 
-    public void OpenStoreReviewPage() => Engine.GetModule<ExternalLinks>().Open("market://details?id=" + Engine.Device.ApplicationIdentifier);
+    public void OpenStoreReviewPage() => AddressOpenerModule.Of(Engine).Open("market://details?id=" + Engine.Device.ApplicationIdentifier);
 
-    public void OpenFeedbackPage() => Engine.GetModule<ExternalLinks>().Open("mailto:" + _supportEmail);
+    public void OpenFeedbackPage() => AddressOpenerModule.Of(Engine).Open("mailto:" + _supportEmail);
 
     public void OpenStoreUrl()
     {
