@@ -126,8 +126,9 @@ public sealed class GameMain : Component
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
             .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
             .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
-            .RegisterSceneObject<SceneNavigationHelper>("UIController");
-        // MarketController; IBannerSystem.
+            .RegisterSceneObject<SceneNavigationHelper>("UIController")
+            .RegisterSceneObject<Qim.Market.MarketController>("MarketController");
+        // IBannerSystem.
 
         Log.Info("Using native touches");
         container

@@ -44,15 +44,23 @@ public sealed class Manifest : Component
     public IEnumerator Init()
     {
         _manifestFileName = PlatformPrefix + ManifestName;
-        _serverResourcesFolder = UrlBuilder.CreateMarketRootFolderURL(UrlBuilder.Language);
-        _saveFolder = Engine.Folders.PersistentData + "/" + _pluginFolderName + "/" + new Uri(_serverResourcesFolder).AbsolutePath;
+        _saveFolder = Engine.Folders.PersistentData + "/" + _pluginFolderName + "/" + UrlBuilder.MarketFolderPath(UrlBuilder.Language);
         Directory.CreateDirectory(_saveFolder);
-
-        string? actual = null;
-        yield return DonwloadMetadata((success, text) => actual = success ? text : null);
-        if (actual is not null)
+        if (MarketModule.Current.HasServers)
         {
-            yield return TryToUpdateResources(actual);
+            _serverResourcesFolder = UrlBuilder.CreateMarketRootFolderURL(UrlBuilder.Language);
+            string? actual = null;
+            yield return DonwloadMetadata((success, text) => actual = success ? text : null);
+            if (actual is not null)
+            {
+                yield return TryToUpdateResources(actual);
+            }
+        }
+        else
+        {
+            // A build without its showcase servers keeps whatever copy it has and asks nobody.
+            Log.Info("[Market] no showcase servers are set; the pages are not updated");
+            _updateStatus = UpdateStatus.DownloadManifestFailed;
         }
 
         TryToSynchronizeFilesWithLocalManifest();

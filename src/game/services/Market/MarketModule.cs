@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Net.Http;
 using System.Net.Security;
 using Newtonsoft.Json;
@@ -14,6 +15,9 @@ namespace Qim.Market;
 /// </summary>
 public sealed class MarketModule : EngineModule
 {
+    /// <summary>Names a settings file to use in place of the built-in one.</summary>
+    public const string SettingsFileVariable = "PLINKETS_MARKET_SETTINGS";
+
     private MarketSettings? _settings;
     private HttpMessageHandler? _handler;
     private HttpClient? _client;
@@ -26,6 +30,9 @@ public sealed class MarketModule : EngineModule
         get => _settings ??= Load();
         set => _settings = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>True when both the content host and the FTP origin are set.</summary>
+    public bool HasServers => !string.IsNullOrWhiteSpace(Settings.ContentHost) && !string.IsNullOrWhiteSpace(Settings.FtpHost);
 
     /// <summary>Checks the FTP origin's certificate; null for the system's rules.</summary>
     public RemoteCertificateValidationCallback? FtpCertificateCheck { get; set; }
@@ -55,14 +62,29 @@ public sealed class MarketModule : EngineModule
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    // The settings are part of the build: without them the build is broken.
+    // The settings are part of the build (without them the build is broken); a deployment may name its own file.
     private MarketSettings Load()
     {
-        var text = Engine.Resources.TryLoadText(MarketSettings.ResourcePath)
-            ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is missing.");
-        var settings = JsonConvert.DeserializeObject<MarketSettings>(text)
-            ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is empty.");
-        Log.Info($"[Market] content host {settings.ContentHost}, origin {settings.FtpHost}");
+        var file = Environment.GetEnvironmentVariable(SettingsFileVariable);
+        var settings = !string.IsNullOrEmpty(file)
+            ? ReadOwn(file)
+            : JsonConvert.DeserializeObject<MarketSettings>(Engine.Resources.TryLoadText(MarketSettings.ResourcePath)
+                ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is missing."))
+              ?? throw new InvalidOperationException($"The built-in \"{MarketSettings.ResourcePath}\" is empty.");
+        Log.Info($"[Market] content host \"{settings.ContentHost}\", origin \"{settings.FtpHost}\"");
         return settings;
+    }
+
+    private static MarketSettings ReadOwn(string file)
+    {
+        try
+        {
+            return JsonConvert.DeserializeObject<MarketSettings>(File.ReadAllText(file)) ?? new MarketSettings();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error($"[Market] the settings file {file} named by {SettingsFileVariable} cannot be read ({e.Message}); no servers are used");
+            return new MarketSettings();
+        }
     }
 }

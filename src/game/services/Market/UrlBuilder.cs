@@ -13,6 +13,9 @@ public static class UrlBuilder
     public static string Language =>
         Engine.Current?.Device.SystemLanguage is { Length: > 0 } language && language != "Unknown" ? language : "English";
 
+    /// <summary>The path of a language folder on both servers, beginning with "/", without a final "/".</summary>
+    public static string MarketFolderPath(string language) => MarketPath + language;
+
     /// <summary>The language folder on the content host, without a final "/".</summary>
     public static string CreateMarketRootFolderURL(string language) =>
         new Uri("https://" + MarketModule.Current.Settings.ContentHost + MarketPath + language).AbsoluteUri.TrimEnd('/');
