@@ -122,6 +122,23 @@ public sealed class ShowcaseScreenTests : IDisposable
         Assert.False(view.IsAlive());
     }
 
+    [Fact]
+    public void TestButton_TurnsGreenOnceTheShowcaseIsReady_AndOpensItBehindTheGate()
+    {
+        var market = Market(withMirror: true);
+        var node = _ui.Engine.Scenes.CreateNode("TestButton");
+        var button = node.AddComponent<Qim.Plinkets.Services.Market.ButtonTestMarket>();
+        button.Button = node.AddComponent<UIWidget>();
+        button.MarketController = market;
+        _ui.Tick(2);
+
+        button.Click();
+
+        Assert.Equal(new Stage.Mathematics.Color(0f, 1f, 0f, 1f), button.Button.Color);
+        Assert.IsType<ParentControlPopup>(_ui.Controller.CurrentPopup);
+        Assert.Null(market.Pageframe.CurrentWebView);
+    }
+
     private MarketController Market(bool withMirror)
     {
         if (withMirror)
