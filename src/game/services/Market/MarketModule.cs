@@ -5,6 +5,7 @@ using System.Net.Security;
 using Newtonsoft.Json;
 using Stage;
 using Stage.Logging;
+using ZivOzuzez;
 
 namespace Qim.Market;
 
@@ -49,7 +50,7 @@ public sealed class MarketModule : EngineModule
         _handler = handler;
     }
 
-    public MarketWebRequest Get(string address) => MarketWebRequest.Start(address, Client, RequestTimeout);
+    public BannerWebRequest Get(string address) => BannerWebRequest.Start(address, (uri, token) => Client.GetAsync(uri, token), RequestTimeout);
 
     protected override void OnShutdown()
     {
