@@ -34,7 +34,8 @@ public sealed class BannerClientRun : IDisposable
         string view = TestView,
         string? server = null,
         string link = "https://maker.example/app?x=1",
-        string extraNodes = "")
+        string extraNodes = "",
+        string laterNodes = "")
     {
         Run = new BannerRun();
         Run.Module.LinkOpener = Opener;
@@ -58,7 +59,8 @@ public sealed class BannerClientRun : IDisposable
               { "name": "ZivOzuzezMain", "components": [ { "type": "ZivOzuzez.ZivOzuzezMain", "fields": {
                   "_bannerBlueprint": { "template": "Banners/TestView" }, "_bannerRoot": { "ref": "UI Root" },
                   "_disableAds": {{Json(disableAds)}}, "_disableAdOnFirstRun": {{Json(disableAdOnFirstRun)}},
-                  "_server": "{{server ?? Run.Server.BaseAddress.AbsoluteUri}}" } } ] } ] }
+                  "_server": "{{server ?? Run.Server.BaseAddress.AbsoluteUri}}" } } ] }
+              {{laterNodes}} ] }
             """);
     }
 
