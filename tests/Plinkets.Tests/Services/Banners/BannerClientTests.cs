@@ -52,7 +52,7 @@ public sealed class BannerClientTests
         gate.Pass();
         run.WaitForTracking(3);
         Assert.Equal(new[] { "view", "click", "redirect" }, run.Tracked());
-        Assert.Equal("https://maker.example/app?x=1", Assert.Single(run.Opener.Opened).AbsoluteUri);
+        Assert.Equal("https://maker.example/app?x=1", Assert.Single(run.Opener.Opened));
         Assert.Equal((1, 1), (opened, closed));
         Assert.True(view.IsHiding());
         run.Run.StepUntil(() => !view.IsAlive());

@@ -3,6 +3,7 @@ using System.IO;
 using System.Linq;
 using Stage.Rendering;
 using Stage.Scenes;
+using Stage.Web;
 using ZivOzuzez;
 
 namespace Plinkets.Tests.Services.Banners.Support;
@@ -38,7 +39,7 @@ public sealed class BannerClientRun : IDisposable
         string laterNodes = "")
     {
         Run = new BannerRun();
-        Run.Module.LinkOpener = Opener;
+        Run.Engine.GetModule<AddressOpenerModule>().Platform = Opener;
         Run.Server.Route("GET", "/api/v1/frequence", LoopbackReply.Text(frequency));
         var video = withVideo
             ? $$""","v":{"id":"v1","type":"video","image":"{{Run.Media("/m/v1.png")}}","video":"{{Run.Media("/m/v1.mp4")}}","link":"{{link}}","campaign_id":"c"}"""
@@ -69,7 +70,7 @@ public sealed class BannerClientRun : IDisposable
 
     public BannerRun Run { get; }
 
-    public RecordingOpener Opener { get; } = new();
+    public RecordingAddressOpener Opener { get; } = new();
 
     public ZivOzuzezMain Client => ZivOzuzezMain.Instance ?? throw new InvalidOperationException("no live banner client");
 
