@@ -24,8 +24,8 @@ internal sealed class WebViewOverlay
     {
         var scenes = view.Engine.Scenes;
         _root = scenes.CreateNode($"{view.Node.Name} (page)");
-        // Far from any other UI, so no other camera's view or hit test reaches it.
-        _root.Position = new Vector3(100000f, 100000f, 0f);
+        // Apart from the game's UI at the origin, and near enough to it that one pixel stays a precise step in floats.
+        _root.Position = new Vector3(8f, 8f, 0f);
         scenes.KeepAcrossLoads(_root);
         _uiRoot = _root.AddComponent<UIRoot>();
         _uiRoot.ScalingStyle = UIRootScaling.Flexible;

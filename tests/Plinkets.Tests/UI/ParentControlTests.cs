@@ -59,6 +59,20 @@ public sealed class ParentControlTests : System.IDisposable
     }
 
     [Fact]
+    public void AFingerHeldOnTheNamedShape_PassesTheGate()
+    {
+        var gate = ShowGate();
+        _ui.Tick();
+        var finger = new Stage.Testing.OneFinger(_ui.Engine, UIWorld.Frame);
+        var at = _ui.Camera.WorldToScreen(Shape(gate, named: true).Node.Position);
+        finger.Down(at);
+        // A finger never stays quite still.
+        finger.Move(at + new System.Numerics.Vector2(1f, 0f), (int)(2.1f / UIWorld.Frame));
+
+        Assert.Equal(new[] { "OnAgeConfirmed" }, GateEvents);
+    }
+
+    [Fact]
     public void AWrongShape_FailsOnTheFirstFrameItIsHeld()
     {
         var gate = ShowGate();

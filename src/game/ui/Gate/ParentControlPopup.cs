@@ -5,6 +5,7 @@ using System.Numerics;
 using MotorDI;
 using Qim.Motor.Extensions;
 using Stage.Graph;
+using Stage.Logging;
 using Stage.Scenes;
 using Stage.Tweening;
 using Stage.UI;
@@ -133,6 +134,7 @@ public class ParentControlPopup : WindowPopup
     {
         base.OnCreatedInjected();
         _question = Engine.Random.Next(0, 3).ToString(CultureInfo.InvariantCulture);
+        Log.Info("Parental gate: the shape asked for is " + _question);
         _questionLabel = Node.FindChildRecoursively("QuestionLabel")?.GetComponent<UILabel>();
         if (_questionLabel is not null)
         {

@@ -71,9 +71,9 @@ internal static class UIFixtureContent
                   "children": [
                     { "name": "QuestionLabel", "components": [ { "type": "Stage.UI.UILabel" } ] },
                     { "name": "CloseButton", "components": [ { "type": "Stage.UI.UIButton" } ] },
-                    { "name": "Shape0", "components": [ { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] },
-                    { "name": "Shape1", "components": [ { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] },
-                    { "name": "Shape2", "components": [ { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] } ] } ] }
+                    { "name": "Shape0", "position": [-200, 0, 0], "components": [ { "type": "Stage.UI.UIWidget", "fields": { "Width": 100, "Height": 100, "Depth": 5 } }, { "type": "Stage.UI.UIHitBox" }, { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] },
+                    { "name": "Shape1", "position": [0, 0, 0], "components": [ { "type": "Stage.UI.UIWidget", "fields": { "Width": 100, "Height": 100, "Depth": 5 } }, { "type": "Stage.UI.UIHitBox" }, { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] },
+                    { "name": "Shape2", "position": [200, 0, 0], "components": [ { "type": "Stage.UI.UIWidget", "fields": { "Width": 100, "Height": 100, "Depth": 5 } }, { "type": "Stage.UI.UIHitBox" }, { "type": "Stage.UI.UIEventTrigger" }, { "type": "ButtonListener" } ] } ] } ] }
             """);
         foreach (var (name, id) in new[] { ("Curtain", 1), ("Curtain2", 2) })
         {

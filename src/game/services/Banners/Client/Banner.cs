@@ -6,6 +6,7 @@ using Stage.Logging;
 using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Timing;
+using Stage.Web;
 using static ZivOzuzez.BannerRequestBuilder;
 
 namespace ZivOzuzez;
@@ -203,7 +204,7 @@ public sealed class Banner
             return;
         }
 
-        if (BannerModule.Current.LinkOpener?.Open(url) != true)
+        if (!AddressOpenerModule.Of(Engine.Current!).Open(url.AbsoluteUri))
         {
             Log.Warning("[Banner] The page " + url.AbsoluteUri + " could not be opened");
             return;

@@ -50,8 +50,9 @@ public sealed class ZivOzuzezMain : Component
 
     public event Action<string, SceneNode>? BannerShownRef;
 
-    /// <summary>The live client of this game (per thread, like the engine); none once it is destroyed.</summary>
-    public static ZivOzuzezMain? Instance => _instance.IsAlive() ? _instance : null;
+    /// <summary>The live client of the engine running on this thread; none once it is destroyed.</summary>
+    public static ZivOzuzezMain? Instance =>
+        _instance.IsAlive() && ReferenceEquals(_instance.Engine, Stage.Engine.Current) ? _instance : null;
 
     public SceneNode? BannerBlueprint => _bannerBlueprint;
 

@@ -27,9 +27,6 @@ public sealed class BannerModule : EngineModule
     /// <summary>When a cached file was made, on the local clock; tests set their own, since file systems won't.</summary>
     public Func<string, DateTime> FileCreationTime { get; set; } = File.GetCreationTime;
 
-    /// <summary>Opens a banner's link once the gate was passed; none means links stay closed.</summary>
-    public IBannerLinkOpener? LinkOpener { get; set; }
-
     /// <summary>The module of the engine running on this thread.</summary>
     public static BannerModule Current =>
         (Engine.Current ?? throw new InvalidOperationException("The banner client needs a running engine."))

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using System.Threading;
 using Stage;
 using Stage.Logging;
@@ -59,7 +60,9 @@ public sealed class BannerRun : IDisposable
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), "Gave up waiting after " + seconds + " s");
+            Assert.True(
+                clock.Elapsed < TimeSpan.FromSeconds(seconds),
+                "Gave up waiting after " + seconds + " s; the log:\n" + string.Join("\n", Log.Entries.Select(e => e.Level + " " + e.Message)));
             Engine.Step();
             Thread.Sleep(1);
         }
