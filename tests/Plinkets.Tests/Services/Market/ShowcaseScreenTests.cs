@@ -168,7 +168,14 @@ public sealed class ShowcaseScreenTests : IDisposable
         _ui.Controller.ShowMarket();
         var gate = Assert.IsType<ParentControlPopup>(_ui.Controller.CurrentPopup);
         gate.ConfirmAge();
-        _ui.TickUntil(() => market.Pageframe.CurrentWebView is { Page: not null });
+        // The page is read from the disk off the main thread: wait in real time, not in frames.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (market.Pageframe.CurrentWebView is not { Page: not null } && DateTime.UtcNow < until)
+        {
+            _ui.Tick();
+            System.Threading.Thread.Sleep(1);
+        }
+
         return market.Pageframe.CurrentWebView!;
     }
 }
