@@ -17,7 +17,7 @@ public sealed class AlertWindow : Component
 {
     public const string TemplatePath = "UI/Popups/AlertWindow";
 
-    private const float ButtonSpacing = 250f;
+    private const float ButtonSpacing = 232f;
 
     [Serialized]
     private UILabel? _title = null;
