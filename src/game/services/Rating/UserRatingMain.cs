@@ -124,79 +124,74 @@ public sealed class UserRatingMain : Component
 
     private void ShowAndroidReviewWindow()
     {
-        var alert = Alert;
-        alert.OkButtonPressed += OnStartQuestionYes;
-        alert.CancelButtonPressed += OnStartQuestionNo;
-        alert.ShowAlertOkCancel(string.Empty, Loc(_reviewStartQuestion), Loc(_reviewStartQuestionYes), Loc(_reviewStartQuestionNo));
-    }
-
-    private void RemoveStartQuestion()
-    {
-        Alert.OkButtonPressed -= OnStartQuestionYes;
-        Alert.CancelButtonPressed -= OnStartQuestionNo;
+        Subscribe(OnStartQuestionYes, OnStartQuestionNo, null);
+        Alert.ShowAlertOkCancel(string.Empty, Loc(_reviewStartQuestion), Loc(_reviewStartQuestionYes), Loc(_reviewStartQuestionNo));
     }
 
     private void OnStartQuestionYes()
     {
-        RemoveStartQuestion();
-        var alert = Alert;
-        alert.OkButtonPressed += OnRateOk;
-        alert.CancelButtonPressed += OnRateCancel;
-        alert.NeutralButtonPressed += OnRateLater;
-        alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseRate), Loc(_reviewPleaseRateYes), Loc(_reviewPleaseRateNo), Loc(_reviewPleaseRateLater));
+        Unsubscribe(OnStartQuestionYes, OnStartQuestionNo, null);
+        Subscribe(OnRateOk, OnRateCancel, OnRateLater);
+        Alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseRate), Loc(_reviewPleaseRateYes), Loc(_reviewPleaseRateNo), Loc(_reviewPleaseRateLater));
     }
 
     private void OnStartQuestionNo()
     {
-        RemoveStartQuestion();
-        var alert = Alert;
-        alert.OkButtonPressed += OnFeedbackOk;
-        alert.CancelButtonPressed += OnFeedbackCancel;
-        alert.NeutralButtonPressed += OnFeedbackLater;
-        alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseFeedback), Loc(_reviewPleaseFeedbackYes), Loc(_reviewPleaseFeedbackNo), Loc(_reviewPleaseFeedbackLater));
-    }
-
-    private void RemoveRate()
-    {
-        Alert.OkButtonPressed -= OnRateOk;
-        Alert.CancelButtonPressed -= OnRateCancel;
-        Alert.NeutralButtonPressed -= OnRateLater;
+        Unsubscribe(OnStartQuestionYes, OnStartQuestionNo, null);
+        Subscribe(OnFeedbackOk, OnFeedbackCancel, OnFeedbackLater);
+        Alert.ShowAlertOkCancelNeutral(string.Empty, Loc(_reviewPleaseFeedback), Loc(_reviewPleaseFeedbackYes), Loc(_reviewPleaseFeedbackNo), Loc(_reviewPleaseFeedbackLater));
     }
 
     private void OnRateOk()
     {
-        RemoveRate();
+        Unsubscribe(OnRateOk, OnRateCancel, OnRateLater);
         OpenStoreReviewPage();
         DontShowReviewAgain();
     }
 
     private void OnRateCancel()
     {
-        RemoveRate();
+        Unsubscribe(OnRateOk, OnRateCancel, OnRateLater);
         DontShowReviewAgain();
     }
 
-    private void OnRateLater() => RemoveRate();
-
-    private void RemoveFeedback()
-    {
-        Alert.OkButtonPressed -= OnFeedbackOk;
-        Alert.CancelButtonPressed -= OnFeedbackCancel;
-        Alert.NeutralButtonPressed -= OnFeedbackLater;
-    }
+    private void OnRateLater() => Unsubscribe(OnRateOk, OnRateCancel, OnRateLater);
 
     private void OnFeedbackOk()
     {
-        RemoveFeedback();
+        Unsubscribe(OnFeedbackOk, OnFeedbackCancel, OnFeedbackLater);
         OpenFeedbackPage();
         DontShowReviewAgain();
     }
 
     private void OnFeedbackCancel()
     {
-        RemoveFeedback();
+        Unsubscribe(OnFeedbackOk, OnFeedbackCancel, OnFeedbackLater);
         DontShowReviewAgain();
     }
 
-    private void OnFeedbackLater() => RemoveFeedback();
+    private void OnFeedbackLater() => Unsubscribe(OnFeedbackOk, OnFeedbackCancel, OnFeedbackLater);
+
+    // One handler per button of a dialog, on before it shows; whichever answers first takes all of them off.
+    private void Subscribe(Action ok, Action cancel, Action? neutral)
+    {
+        var alert = Alert;
+        alert.OkButtonPressed += ok;
+        alert.CancelButtonPressed += cancel;
+        if (neutral is not null)
+        {
+            alert.NeutralButtonPressed += neutral;
+        }
+    }
+
+    private void Unsubscribe(Action ok, Action cancel, Action? neutral)
+    {
+        var alert = Alert;
+        alert.OkButtonPressed -= ok;
+        alert.CancelButtonPressed -= cancel;
+        if (neutral is not null)
+        {
+            alert.NeutralButtonPressed -= neutral;
+        }
+    }
 }
