@@ -42,6 +42,8 @@ public sealed class PageframeController : Component
         if (view.IsAlive())
         {
             view.Hide(fade: false, edge: WebViewEdge.None, duration: 0.4f);
+            // Gone at the end of the frame: a viewer made again in this frame must not find this node by its name.
+            view.Node.Name = WebViewObjectName + "(closed)";
             Engine.Destroy(view.Node);
         }
     }

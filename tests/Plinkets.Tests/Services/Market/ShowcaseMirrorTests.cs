@@ -141,6 +141,19 @@ public sealed class ShowcaseMirrorTests : IDisposable
     }
 
     [Fact]
+    public void LocalFileDeletedByHand_IsDownloadedAgain_ThoughNothingChangedOnTheServer()
+    {
+        PublishShop("Russian");
+        var first = _run.Start();
+        File.Delete(Path.Combine(first.SaveFolder, "logo.png"));
+
+        var manifest = _run.Start();
+
+        Assert.True(manifest.Inited);
+        Assert.Equal("png", File.ReadAllText(Path.Combine(manifest.SaveFolder, "logo.png")));
+    }
+
+    [Fact]
     public void EmptyServerFolder_WritesAnEmptyManifest_AndRemovesTheLocalCopy()
     {
         PublishShop("Russian");

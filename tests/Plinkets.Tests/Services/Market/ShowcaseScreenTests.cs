@@ -123,6 +123,30 @@ public sealed class ShowcaseScreenTests : IDisposable
     }
 
     [Fact]
+    public void PauseAndResume_BringTheShowcaseBackAtTheSamePage_AndDoNothingWhileItIsClosed()
+    {
+        var market = Market(withMirror: true);
+        var first = Open(market);
+        var url = first.CurrentUrl;
+
+        _ui.Engine.SetPaused(true);
+        Assert.False(first.IsShown);
+        _ui.Engine.SetPaused(false);
+        _ui.Tick(2);
+
+        var again = market.Pageframe.CurrentWebView!;
+        Assert.NotSame(first, again);
+        Assert.Equal(url, again.Url);
+        Assert.True(again.IsShown);
+
+        again.Navigate("webview://close");
+        _ui.Tick(2);
+        _ui.Engine.SetPaused(true);
+        _ui.Engine.SetPaused(false);
+        Assert.Null(market.Pageframe.CurrentWebView);
+    }
+
+    [Fact]
     public void TestButton_TurnsGreenOnceTheShowcaseIsReady_AndOpensItBehindTheGate()
     {
         var market = Market(withMirror: true);
