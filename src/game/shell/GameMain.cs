@@ -125,8 +125,9 @@ public sealed class GameMain : Component
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
             // NotificationManager; UiCreditsBuilder.
-            .RegisterSceneObject<SceneNavigationHelper>("UIController");
-        // MarketController; IBannerSystem.
+            .RegisterSceneObject<SceneNavigationHelper>("UIController")
+            // MarketController.
+            .RegisterType<Qim.Plinkets.Banner.IBannerSystem, ZivOzuzezSystem>();
 
         Log.Info("Using native touches");
         container

@@ -264,6 +264,22 @@ public sealed class BannerClientTests
         Assert.False(client.ShowBannerIfPossible(new RecordingGate()));
     }
 
+    [Theory]
+    [InlineData("", LogLevel.Info, "[Banner] No banner server is set: no banners are fetched")]
+    [InlineData("http://127.0.0.1:9/", LogLevel.Warning, "is not an https address: no banners are fetched")]
+    public void WithoutAnHttpsServerNothingIsAskedAndTheGamePlaysOn(string server, LogLevel level, string logged)
+    {
+        using var run = new BannerClientRun(server: server);
+        var client = run.Start(waitForMedia: false);
+        client.UpdateBanners();
+        run.Run.Engine.Step(5);
+
+        Assert.Empty(run.Run.Server.Requests);
+        Assert.True(run.Run.Logged(level, logged));
+        Assert.Equal(level == LogLevel.Warning ? 1 : 0, run.Run.Log.Messages(LogLevel.Warning).Count());
+        Assert.False(client.ShowBannerIfPossible(new RecordingGate()));
+    }
+
     private static void ClickPicture(PanelkitBannerView view) =>
         view.GetComponentsInChildren<UIButton>().Single(b => b.Node.Name == "Picture").OnClick();
 }

@@ -137,7 +137,12 @@ public sealed class ZivOzuzezMain : Component
             Log.Error("[Banner] Banner blueprint not set!", Node);
         }
 
-        if (!Engine.GetModule<BannerModule>().SetServer(_server))
+        if (string.IsNullOrWhiteSpace(_server))
+        {
+            Engine.GetModule<BannerModule>().SetServer(null);
+            Log.Info("[Banner] No banner server is set: no banners are fetched", Node);
+        }
+        else if (!Engine.GetModule<BannerModule>().SetServer(_server))
         {
             Log.Warning("[Banner] The banner server address \"" + _server + "\" is not an https address: no banners are fetched", Node);
         }
