@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Plinkets.Tests.Services.Banners.Support;
+using Qim.Motor.Extensions;
 using Qim.Plinkets.Banner;
 using Stage.Device;
 using Stage.Logging;
@@ -56,6 +57,31 @@ public sealed class BannerClientTests
         Assert.Equal((1, 1), (opened, closed));
         Assert.True(view.IsHiding());
         run.Run.StepUntil(() => !view.IsAlive());
+    }
+
+    [Fact]
+    public void TheGamesOwnBannerTemplateShowsThePictureFittedInItsFrameAndClosesOnItsButton()
+    {
+        var game = Stage.Resources.ContentLocator.Locate();
+        using var run = new BannerClientRun(view: File.ReadAllText(Path.Combine(game, "Resources/UI/Banners/PanelkitBannerView.template.json")));
+        var pictures = Path.Combine(run.Run.Folders.ContentRoot, "Resources/Pictures/UI/Banner");
+        Directory.CreateDirectory(pictures);
+        foreach (var file in Directory.GetFiles(Path.Combine(game, "Resources/Pictures/UI/Banner")))
+        {
+            File.Copy(file, Path.Combine(pictures, Path.GetFileName(file)));
+        }
+
+        var client = run.Start();
+        Assert.True(client.ShowBannerIfPossible(new RecordingGate()));
+        run.Run.Engine.Step(30);
+
+        var view = run.UiRoot.GetComponentInChildren<PanelkitBannerView>()!;
+        var picture = view.Node.FindChildRecoursively("Picture")!;
+        Assert.Equal((6, 3), (picture.GetComponent<UITexture>()!.Width, picture.GetComponent<UITexture>()!.Height));
+        Assert.Equal(700f / 6f, picture.LocalScale.X, 3);
+        view.Node.FindChildRecoursively("Close")!.GetComponent<UIButton>()!.OnClick();
+        run.Run.StepUntil(() => !view.IsAlive());
+        Assert.Empty(run.Run.Log.Messages(LogLevel.Error));
     }
 
     [Fact]
