@@ -93,6 +93,7 @@ public sealed class BannerClientTests
         client.BannerClosed += () => closed++;
         Assert.True(client.ShowBannerIfPossible(new RecordingGate()));
         var view = run.UiRoot.GetComponentInChildren<PanelkitBannerView>()!;
+        run.WaitForTracking(1);
 
         view.GetComponentsInChildren<UIButton>().Single(b => b.Node.Name == "Close").OnClick();
         view.Hide();
