@@ -102,6 +102,22 @@ public sealed class BannerRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData("https:")]
+    [InlineData("https:/only-a-path")]
+    [InlineData("https://[::1")]
+    [InlineData("ftp://127.0.0.1:9/x")]
+    [InlineData("")]
+    public void AnAddressNoClientCanReachEndsAsAFailedRequest(string address)
+    {
+        var request = _run.Module.Get(address);
+
+        _run.StepUntil(() => request.IsDone);
+
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.Empty(request.Bytes);
+    }
+
+    [Theory]
     [InlineData("https://banners.example/", true, "https://banners.example/")]
     [InlineData("https://banners.example/root", true, "https://banners.example/root/")]
     [InlineData("http://banners.example/", false, "")]
