@@ -63,6 +63,7 @@ public sealed class BannerRequestTests : IDisposable
         Assert.Equal("PUT", request.Method);
         Assert.Equal("/api/v1/logs?bundle_id=com.plinkets.game&platform=android&" + tail, request.PathAndQuery);
         Assert.Empty(request.Body);
+        Assert.Equal("0", request.Headers["Content-Length"]);
         Assert.True(_run.Logged(LogLevel.Info, "[Banner] Sending tracking request succeeded"));
     }
 
