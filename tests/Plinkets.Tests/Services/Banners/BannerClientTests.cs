@@ -277,6 +277,22 @@ public sealed class BannerClientTests
     }
 
     [Fact]
+    public void AClientRemovedDuringASlowFrequencyRequestLeavesTheNextOneFreeToAsk()
+    {
+        using var run = new BannerClientRun();
+        run.Run.Server.Route("GET", "/api/v1/frequence", new LoopbackReply { Body = "{}", Delay = TimeSpan.FromSeconds(3) });
+        var client = run.Start(waitForMedia: false);
+        Assert.True(run.Run.Module.FrequencyUpdateInProgress);
+
+        run.Run.Engine.DestroyImmediate(client.Node);
+        // The next client has no server of its own: it says so only when it got as far as asking.
+        run.Run.Engine.Scenes.CreateNode("Next").AddComponent<ZivOzuzezMain>();
+
+        Assert.NotSame(client, ZivOzuzezMain.Instance);
+        Assert.True(run.Run.Logged(LogLevel.Info, "[Banner] No banner server is set: the banner frequency is not asked for"));
+    }
+
+    [Fact]
     public void WithNoServerReachableEachAttemptLogsOneWarningAndNothingShows()
     {
         using var run = new BannerClientRun(server: LoopbackServer.RefusedAddress().AbsoluteUri);

@@ -97,6 +97,11 @@ public sealed class ZivOzuzezMain : Component
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
+            // Its routines stop here without finishing: a request they left under way must not block the next client.
+            if (Engine.TryGetModule<BannerModule>(out var module))
+            {
+                module.FrequencyUpdateInProgress = false;
+            }
         }
     }
 
