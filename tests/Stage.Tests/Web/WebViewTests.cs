@@ -144,4 +144,25 @@ public sealed class WebViewTests : IDisposable
         var end = _f.View.ScrollOffset;
         Assert.Equal(_f.View.Layout!.Height + 2 * WebPageLayout.Margin - _f.View.Frame.Height, end, 0.01f);
     }
+
+    [Theory]
+    [InlineData(false, WebViewEdge.None, false)]
+    [InlineData(true, WebViewEdge.None, true)]
+    [InlineData(false, WebViewEdge.Left, true)]
+    public void Hide_CallsBackAfterItsDuration_AndOnlyAFadeOrSlideStaysInSightMeanwhile(bool fade, WebViewEdge edge, bool seenMidway)
+    {
+        _f.View.Show();
+        _f.Test.Step();
+        var page = _f.Engine.Scenes.Find("WebView (page)")!;
+        var finished = 0;
+
+        _f.View.Hide(fade, edge, 0.4f, () => finished++);
+        _f.Test.Step(12);
+
+        Assert.Equal(seenMidway, page.ActiveSelf);
+        Assert.Equal(0, finished);
+        _f.Test.Step(14);
+        Assert.Equal(1, finished);
+        Assert.False(page.ActiveSelf);
+    }
 }
