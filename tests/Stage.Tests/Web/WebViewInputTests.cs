@@ -1,3 +1,4 @@
+using Stage.Testing;
 using Stage.Tests.UI;
 using Stage.Web;
 using Xunit;
@@ -24,11 +25,7 @@ public sealed class WebViewInputTests : IDisposable
         _view.Insets = WebViewInsets.All(100);
         _view.Load(page);
         _view.Show();
-        for (var i = 0; i < 500 && _view.Page is null; i++)
-        {
-            _ui.Step();
-            Thread.Sleep(2);
-        }
+        Assert.True(_ui.Engine.StepUntil(() => _view.Page is not null), "the page did not load");
 
         _ui.Step();
     }

@@ -107,11 +107,7 @@ public sealed class WebViewTests : IDisposable
     public void UnloadablePage_ReportsAFailedLoad_AndKeepsNoPage(string address)
     {
         _f.View.Load(address.Length > 0 && !address.Contains(':') ? Path.Combine(_f.Folder, address) : address);
-        for (var i = 0; i < 200 && _f.Loads.Count == 0; i++)
-        {
-            _f.Test.Step();
-            Thread.Sleep(2);
-        }
+        _f.StepUntilAnswered();
 
         Assert.StartsWith("failed: ", Assert.Single(_f.Loads));
         Assert.Null(_f.View.Page);
