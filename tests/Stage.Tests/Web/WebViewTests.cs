@@ -161,4 +161,37 @@ public sealed class WebViewTests : IDisposable
         Assert.Equal(1, finished);
         Assert.False(page.ActiveSelf);
     }
+
+    [Fact]
+    public void ALongTitle_IsCutShortBeforeTheToolbarsCloseButton()
+    {
+        File.WriteAllText(_f.PagePath, $"<title>{string.Concat(Enumerable.Repeat("Very long title ", 20))}</title><p>x</p>");
+        _f.View.ShowToolbar();
+        _f.View.Load(_f.PagePath);
+        _f.View.Show();
+        _f.StepUntilLoaded();
+
+        var list = new Stage.UI.UIDrawList();
+        Stage.UI.UISystem.Of(_f.Engine).BuildDrawList(list);
+
+        var title = list.Items.Single(i => i.Kind == Stage.UI.UIDrawKind.Text && i.Text!.StartsWith("Very", StringComparison.Ordinal));
+        Assert.EndsWith("\u2026", title.Text);
+        var width = Stage.UI.UISystem.Of(_f.Engine).TextMeasurer.MeasureWidth(null, title.Text!, title.FontSize);
+        Assert.InRange(title.P0.X + width, 700f, 800f - 40f);
+    }
+
+    [Fact]
+    public void ALinkWithinThePage_ScrollsBackToTheTop()
+    {
+        File.WriteAllText(_f.PagePath, string.Concat(Enumerable.Range(1, 60).Select(i => $"<p>Line {i}</p>")) + "<p><a href=\"#top\">Top</a></p>");
+        _f.View.Load(_f.PagePath);
+        _f.View.Show();
+        _f.StepUntilLoaded();
+        _f.View.ScrollOffset = 1e6f;
+
+        _f.Tap(_f.View.Layout!.Boxes.Single(b => b.Text == "Top"));
+
+        Assert.Equal(0f, _f.View.ScrollOffset);
+        Assert.Equal(new[] { "loaded" }, _f.Loads);
+    }
 }
