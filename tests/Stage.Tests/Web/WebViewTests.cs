@@ -1,4 +1,5 @@
 using Stage.Scenes;
+using Stage.Testing;
 using Stage.Web;
 using Xunit;
 
@@ -127,12 +128,20 @@ public sealed class WebViewTests : IDisposable
     }
 
     [Fact]
-    public void Scrolling_StaysBetweenTheTopAndThePagesEnd()
+    public void WheelAndDrag_ScrollThePage_BetweenTheTopAndThePagesEnd()
     {
         File.WriteAllText(_f.PagePath, string.Concat(Enumerable.Range(1, 60).Select(i => $"<p>Line {i}</p>")));
         _f.View.Load(_f.PagePath);
         _f.View.Show();
         _f.StepUntilLoaded();
+
+        _f.Engine.Input.Feed.MousePosition = new System.Numerics.Vector2(400, 300);
+        _f.Engine.Input.Feed.ScrollDelta = -2f;
+        _f.Test.Step();
+        _f.Engine.Input.Feed.ScrollDelta = 0f;
+        Assert.Equal(2 * WebPageWidget.WheelStep, _f.View.ScrollOffset);
+        new OneFinger(_f.Engine).Drag(new System.Numerics.Vector2(400, 200), new System.Numerics.Vector2(400, 300), 5);
+        Assert.Equal(2 * WebPageWidget.WheelStep + 100f, _f.View.ScrollOffset, 0.5f);
 
         _f.View.ScrollOffset = -50f;
         Assert.Equal(0f, _f.View.ScrollOffset);
