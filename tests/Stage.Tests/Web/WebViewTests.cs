@@ -203,4 +203,23 @@ public sealed class WebViewTests : IDisposable
         Assert.Equal(0f, _f.View.ScrollOffset);
         Assert.Equal(new[] { "loaded" }, _f.Loads);
     }
+
+    [Theory]
+    [InlineData("pictures/dot.png", "not a picture")]
+    [InlineData("pictures/none.png", null)]
+    public void APictureThatCannotBeShown_IsLeftOut_AndThePageStillShows(string source, string? content)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(Path.Combine(_f.Folder, source), content);
+        }
+
+        File.WriteAllText(_f.PagePath, $"<p>Before</p><img src=\"{source}\"><p>After</p>");
+        using var log = new Stage.Logging.LogCapture();
+        _f.View.Load(_f.PagePath);
+        Assert.True(_f.Engine.StepUntil(() => _f.View.Layout is not null && log.Contains(Stage.Logging.LogLevel.Warning, source.Split('/')[1])));
+
+        Assert.Equal(new[] { "Before", "After" }, _f.View.Layout!.Boxes.Select(b => b.Text));
+        Assert.Equal(new[] { "loaded" }, _f.Loads);
+    }
 }
