@@ -130,7 +130,8 @@ public sealed class WebPageLayout
     private float Text(IReadOnlyList<WebRun> runs, int index, float left, float width, float y, float size, bool strong, IUITextMeasurer measurer)
     {
         var lineHeight = size * LineSpacing;
-        var space = measurer.MeasureWidth(null, " ", size);
+        // A lone space may measure as nothing in some fonts; the gap it makes between two letters does not.
+        var space = Math.Max(0f, measurer.MeasureWidth(null, "n n", size) - 2 * measurer.MeasureWidth(null, "n", size));
         var piece = new System.Text.StringBuilder();
         var x = 0f;
         var pieceX = 0f;
@@ -147,27 +148,23 @@ public sealed class WebPageLayout
                 }
 
                 // Runs meet without a space unless the text had one there ("bread" + "s" stays one word).
-                var lead = x > 0f && (w > 0 || spaceBefore || run.Text.StartsWith(' ')) ? space : 0f;
-                var wordWidth = measurer.MeasureWidth(null, word, size);
-                if (x > 0f && x + lead + wordWidth > width)
+                var spaced = x > 0f && (w > 0 || spaceBefore || run.Text.StartsWith(' '));
+                // The piece is measured whole, as it will be drawn, so the next piece starts right after it.
+                var candidate = piece.Length == 0 ? word : piece + (spaced ? " " : string.Empty) + word;
+                var start = piece.Length == 0 ? x + (spaced ? space : 0f) : pieceX;
+                var end = start + measurer.MeasureWidth(null, candidate, size);
+                if (x > 0f && end > width)
                 {
                     Flush(run);
                     y += lineHeight;
-                    x = 0f;
-                    lead = 0f;
+                    candidate = word;
+                    start = 0f;
+                    end = measurer.MeasureWidth(null, word, size);
                 }
 
-                if (piece.Length == 0)
-                {
-                    pieceX = x + lead;
-                }
-                else if (lead > 0f)
-                {
-                    piece.Append(' ');
-                }
-
-                piece.Append(word);
-                x += lead + wordWidth;
+                piece.Clear().Append(candidate);
+                pieceX = start;
+                x = end;
             }
 
             Flush(run);

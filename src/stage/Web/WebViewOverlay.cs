@@ -19,19 +19,25 @@ internal sealed class WebViewOverlay
     private readonly SceneNode _pageNode;
     private readonly UIPanel _clip;
     private readonly SceneNode _toolbarNode;
+    private readonly UICamera _camera;
 
     public WebViewOverlay(WebView view)
     {
         var scenes = view.Engine.Scenes;
         _root = scenes.CreateNode($"{view.Node.Name} (page)");
-        // Far from any other UI, so no other camera's view or hit test reaches it.
-        _root.Position = new Vector3(100000f, 100000f, 0f);
+        // Apart from the game's UI at the origin, and near enough to it that one pixel stays a precise step in floats.
+        _root.Position = new Vector3(8f, 8f, 0f);
         scenes.KeepAcrossLoads(_root);
         _uiRoot = _root.AddComponent<UIRoot>();
         _uiRoot.ScalingStyle = UIRootScaling.Flexible;
         _uiRoot.MinimumHeight = 1;
         _uiRoot.MaximumHeight = 1 << 20;
-        scenes.CreateNode("Camera", _root).AddComponent<UICamera>().Depth = CameraDepth;
+        // The toolkit orders its cameras when they are created, so the depth is set while the node is still inactive.
+        var cameraNode = scenes.CreateNode("Camera", _root);
+        cameraNode.SetActive(false);
+        _camera = cameraNode.AddComponent<UICamera>();
+        _camera.Depth = CameraDepth;
+        cameraNode.SetActive(true);
 
         _pageNode = scenes.CreateNode("Page", _root);
         _clip = _pageNode.AddComponent<UIPanel>();
@@ -68,7 +74,18 @@ internal sealed class WebViewOverlay
             return;
         }
 
-        UISystem.Of(_root.Engine).DrawLast(_uiRoot);
+        var ui = UISystem.Of(_root.Engine);
+        ui.DrawLast(_uiRoot);
+        // A touch beside the page is the game's: it goes where the game's own camera sends the touches that miss.
+        _camera.FallThrough = null;
+        for (var i = 0; i < ui.Cameras.Count; i++)
+        {
+            if (ui.Cameras[i] is var other && other != _camera && other.IsAlive() && other.IsActiveAndEnabled)
+            {
+                _camera.FallThrough = other.FallThrough;
+                break;
+            }
+        }
         var screen = new Vector2(_root.Engine.Device.ScreenWidth, _root.Engine.Device.ScreenHeight);
         var topLeft = new Vector2(frame.X, frame.YMax) - screen * 0.5f + offset;
         var bar = toolbar ? Math.Min(WebToolbarWidget.BarHeight, (int)frame.Height) : 0;
