@@ -127,8 +127,8 @@ public sealed class GameMain : Component
             .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
             .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
             .RegisterSceneObject<SceneNavigationHelper>("UIController")
-            .RegisterSceneObject<Qim.Market.MarketController>("MarketController");
-        // IBannerSystem.
+            .RegisterSceneObject<Qim.Market.MarketController>("MarketController")
+            .RegisterType<Qim.Plinkets.Banner.IBannerSystem, ZivOzuzezSystem>();
 
         Log.Info("Using native touches");
         container

@@ -3,6 +3,9 @@ namespace Stage.Web;
 /// <summary>Fetches pages and their pictures: local files from the disk, remote ones through the module's HTTP client with its time-out.</summary>
 internal static class WebPageSource
 {
+    private static readonly System.Buffers.SearchValues<char> SchemeCharacters =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789+.-");
+
     /// <summary>The address as the view understands it: an absolute path becomes a file address; null when it is none of its kinds.</summary>
     public static Uri? ToUri(string? address)
     {
@@ -19,21 +22,30 @@ internal static class WebPageSource
         return Uri.TryCreate(address, UriKind.Absolute, out var uri) && IsLoadable(uri) ? uri : null;
     }
 
-    /// <summary>A link's target against the page it is on; null for a link the view cannot follow.</summary>
+    /// <summary>
+    /// A link's or picture's target against the page it is on; null for one the view cannot follow. A page from the
+    /// network never reaches the files of this machine.
+    /// </summary>
     public static Uri? Resolve(string? pageAddress, string href)
     {
-        if (Uri.TryCreate(href, UriKind.Absolute, out var absolute) && !(absolute.IsFile && !Path.IsPathRooted(href)))
+        Uri? page = null;
+        if (pageAddress is not null)
         {
-            return IsLoadable(absolute) || absolute.Scheme == Uri.UriSchemeMailto ? absolute : null;
+            Uri.TryCreate(pageAddress, UriKind.Absolute, out page);
         }
 
-        if (pageAddress is null || !Uri.TryCreate(pageAddress, UriKind.Absolute, out var page)
-            || !Uri.TryCreate(page, href, out var relative))
+        Uri? target;
+        // Only a link that names its scheme is absolute: "/x" and "//host/x" are relative to the page, as in a browser.
+        if (HasScheme(href) && Uri.TryCreate(href, UriKind.Absolute, out var absolute))
         {
-            return null;
+            target = IsLoadable(absolute) || absolute.Scheme == Uri.UriSchemeMailto ? absolute : null;
+        }
+        else
+        {
+            target = page is not null && Uri.TryCreate(page, href, out var relative) && IsLoadable(relative) ? relative : null;
         }
 
-        return IsLoadable(relative) ? relative : null;
+        return target is { IsFile: true } && page is { IsFile: false } ? null : target;
     }
 
     public static Task<WebPageContent> Fetch(WebViewModule module, string? address)
@@ -58,6 +70,12 @@ internal static class WebPageSource
         using var reply = await module.Client.GetAsync(uri, timeout.Token).ConfigureAwait(false);
         reply.EnsureSuccessStatusCode();
         return await reply.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
+    }
+
+    private static bool HasScheme(string href)
+    {
+        var colon = href.IndexOf(':', StringComparison.Ordinal);
+        return colon > 0 && char.IsAsciiLetter(href[0]) && href.AsSpan(0, colon).IndexOfAnyExcept(SchemeCharacters) < 0;
     }
 
     private static bool IsLoadable(Uri uri) => uri.IsFile || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp;

@@ -36,8 +36,11 @@ internal sealed class WebPageWidget : UIWidget, IUIClickHandler, IUIDragHandler,
         if (View.Layout is { } layout)
         {
             var scroll = View.ScrollOffset;
-            foreach (var box in layout.Boxes)
+            var boxes = layout.Boxes;
+            // By index: this runs every frame, and an enumerator over the interface would be made anew each time.
+            for (var i = 0; i < boxes.Count; i++)
             {
+                var box = boxes[i];
                 var top = box.Bounds.Y - scroll + WebPageLayout.Margin;
                 if (top > height || top + box.Bounds.Height < 0f)
                 {

@@ -8,6 +8,9 @@ internal sealed class WebToolbarWidget : UIWidget, IUIClickHandler
 {
     public const int BarHeight = 56;
     private const float CloseSize = 40f;
+    private const float TitleSize = 24f;
+
+    private (string Title, int Width, string Shown) _title = (string.Empty, 0, string.Empty);
 
     public WebView View { get; set; } = null!;
 
@@ -30,7 +33,26 @@ internal sealed class WebToolbarWidget : UIWidget, IUIClickHandler
         context.AddText("\u00d7", new Vector2(left + CloseSize * 0.27f, -inset - 1f), CloseSize * 0.9f, null, WebPageColors.Faded(WebPageColors.ButtonText, a));
         if (View.Page?.Title is { Length: > 0 } title)
         {
-            context.AddText(title, new Vector2(18f, -(Height - 24f) * 0.5f), 24f, null, WebPageColors.Faded(WebPageColors.Heading, a));
+            context.AddText(Fitted(title, (int)(left - 36f)), new Vector2(18f, -(Height - TitleSize) * 0.5f), TitleSize, null, WebPageColors.Faded(WebPageColors.Heading, a));
         }
+    }
+
+    // A long title is cut short with an ellipsis before the close button; worked out once per title and width.
+    private string Fitted(string title, int width)
+    {
+        if (_title.Title == title && _title.Width == width)
+        {
+            return _title.Shown;
+        }
+
+        var measurer = UISystem.Of(Engine).TextMeasurer;
+        var shown = title;
+        for (var n = title.Length; n > 0 && measurer.MeasureWidth(null, shown, TitleSize) > width; n--)
+        {
+            shown = title[..(n - 1)].TrimEnd() + "\u2026";
+        }
+
+        _title = (title, width, shown);
+        return shown;
     }
 }

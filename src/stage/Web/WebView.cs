@@ -155,6 +155,13 @@ public sealed class WebView : Component
             return;
         }
 
+        if (href.StartsWith('#'))
+        {
+            // A link within the page: the viewer has no anchors to go to, so it goes back to the top.
+            ScrollOffset = 0f;
+            return;
+        }
+
         var target = WebPageSource.Resolve(CurrentUrl, href);
         if (target is null)
         {

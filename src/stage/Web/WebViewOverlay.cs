@@ -19,6 +19,7 @@ internal sealed class WebViewOverlay
     private readonly SceneNode _pageNode;
     private readonly UIPanel _clip;
     private readonly SceneNode _toolbarNode;
+    private readonly UICamera _camera;
 
     public WebViewOverlay(WebView view)
     {
@@ -31,7 +32,12 @@ internal sealed class WebViewOverlay
         _uiRoot.ScalingStyle = UIRootScaling.Flexible;
         _uiRoot.MinimumHeight = 1;
         _uiRoot.MaximumHeight = 1 << 20;
-        scenes.CreateNode("Camera", _root).AddComponent<UICamera>().Depth = CameraDepth;
+        // The toolkit orders its cameras when they are created, so the depth is set while the node is still inactive.
+        var cameraNode = scenes.CreateNode("Camera", _root);
+        cameraNode.SetActive(false);
+        _camera = cameraNode.AddComponent<UICamera>();
+        _camera.Depth = CameraDepth;
+        cameraNode.SetActive(true);
 
         _pageNode = scenes.CreateNode("Page", _root);
         _clip = _pageNode.AddComponent<UIPanel>();
@@ -68,7 +74,18 @@ internal sealed class WebViewOverlay
             return;
         }
 
-        UISystem.Of(_root.Engine).DrawLast(_uiRoot);
+        var ui = UISystem.Of(_root.Engine);
+        ui.DrawLast(_uiRoot);
+        // A touch beside the page is the game's: it goes where the game's own camera sends the touches that miss.
+        _camera.FallThrough = null;
+        for (var i = 0; i < ui.Cameras.Count; i++)
+        {
+            if (ui.Cameras[i] is var other && other != _camera && other.IsAlive() && other.IsActiveAndEnabled)
+            {
+                _camera.FallThrough = other.FallThrough;
+                break;
+            }
+        }
         var screen = new Vector2(_root.Engine.Device.ScreenWidth, _root.Engine.Device.ScreenHeight);
         var topLeft = new Vector2(frame.X, frame.YMax) - screen * 0.5f + offset;
         var bar = toolbar ? Math.Min(WebToolbarWidget.BarHeight, (int)frame.Height) : 0;

@@ -8,6 +8,7 @@ internal sealed class WebViewTransition
     private float _duration;
     private float _elapsed;
     private Action? _finished;
+    private bool _running;
 
     public float Amount { get; private set; }
 
@@ -15,7 +16,7 @@ internal sealed class WebViewTransition
 
     public WebViewEdge Edge { get; private set; }
 
-    public bool IsRunning => _finished is not null || _elapsed < _duration;
+    public bool IsRunning => _running;
 
     public void Start(bool showing, bool fade, WebViewEdge edge, float duration, Action? finished)
     {
@@ -26,6 +27,7 @@ internal sealed class WebViewTransition
         _duration = Math.Max(0f, duration);
         _elapsed = 0f;
         _finished = finished;
+        _running = true;
         if (!fade && edge == WebViewEdge.None)
         {
             // Nothing moves: the view stands (or is gone) at once, and only the callback waits for the duration.
@@ -47,7 +49,7 @@ internal sealed class WebViewTransition
         Amount = _from + (_to - _from) * t;
         if (t >= 1f)
         {
-            _elapsed = _duration;
+            _running = false;
             var done = _finished;
             _finished = null;
             done?.Invoke();

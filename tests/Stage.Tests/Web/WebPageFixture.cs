@@ -4,6 +4,7 @@ using Stage.Scenes;
 using Stage.Testing;
 using Stage.Tests.Support;
 using Stage.Web;
+using Xunit;
 
 namespace Stage.Tests.Web;
 
@@ -59,25 +60,17 @@ public sealed class WebPageFixture : IDisposable
 
     public List<WebViewMessage> Messages { get; } = new();
 
-    /// <summary>Steps frames until the view has its page and pictures, or fails the test after a few seconds.</summary>
+    /// <summary>Steps frames until the view has its page and pictures, or fails the test.</summary>
     public void StepUntilLoaded()
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
-        do
-        {
-            Test.Step();
-            if (!View.IsLoading && View.Layout is { } layout && (View.Page!.Blocks.All(b => b.Kind != WebBlockKind.Image) || layout.Boxes.Any(b => b.Kind == WebLayoutBoxKind.Image)))
-            {
-                Test.Step();
-                return;
-            }
-
-            Thread.Sleep(5);
-        }
-        while (DateTime.UtcNow < until);
-
-        throw new TimeoutException($"{View.Url} did not load: {string.Join(", ", Loads)}");
+        var loaded = Engine.StepUntil(() => !View.IsLoading && View.Layout is { } layout
+            && (View.Page!.Blocks.All(b => b.Kind != WebBlockKind.Image) || layout.Boxes.Any(b => b.Kind == WebLayoutBoxKind.Image)));
+        Assert.True(loaded, $"{View.Url} did not load: {string.Join(", ", Loads)}");
+        Test.Step();
     }
+
+    /// <summary>Steps frames until the view reported its load, or fails the test.</summary>
+    public void StepUntilAnswered() => Assert.True(Engine.StepUntil(() => Loads.Count > 0), $"{View.Url} never answered");
 
     /// <summary>Taps the screen over the middle of a laid-out box (no toolbar, no insets).</summary>
     public void Tap(WebLayoutBox box)

@@ -25,15 +25,6 @@ public sealed class WebViewRemoteTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private void StepUntilAnswered()
-    {
-        for (var i = 0; i < 1000 && _f.Loads.Count == 0; i++)
-        {
-            _f.Test.Step();
-            Thread.Sleep(3);
-        }
-    }
-
     [Fact]
     public void ARemotePage_LoadsWithThePicturesItLinksRelatively()
     {
@@ -61,7 +52,7 @@ public sealed class WebViewRemoteTests : IAsyncLifetime
         var address = kind == "refused" ? LoopbackServer.RefusedAddress().AbsoluteUri : new Uri(_server.BaseAddress, kind).AbsoluteUri;
 
         _f.View.Load(address);
-        StepUntilAnswered();
+        _f.StepUntilAnswered();
 
         var load = Assert.Single(_f.Loads);
         Assert.StartsWith("failed: ", load);

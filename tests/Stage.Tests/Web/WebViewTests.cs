@@ -1,4 +1,5 @@
 using Stage.Scenes;
+using Stage.Testing;
 using Stage.Web;
 using Xunit;
 
@@ -107,11 +108,7 @@ public sealed class WebViewTests : IDisposable
     public void UnloadablePage_ReportsAFailedLoad_AndKeepsNoPage(string address)
     {
         _f.View.Load(address.Length > 0 && !address.Contains(':') ? Path.Combine(_f.Folder, address) : address);
-        for (var i = 0; i < 200 && _f.Loads.Count == 0; i++)
-        {
-            _f.Test.Step();
-            Thread.Sleep(2);
-        }
+        _f.StepUntilAnswered();
 
         Assert.StartsWith("failed: ", Assert.Single(_f.Loads));
         Assert.Null(_f.View.Page);
@@ -131,17 +128,98 @@ public sealed class WebViewTests : IDisposable
     }
 
     [Fact]
-    public void Scrolling_StaysBetweenTheTopAndThePagesEnd()
+    public void WheelAndDrag_ScrollThePage_BetweenTheTopAndThePagesEnd()
     {
         File.WriteAllText(_f.PagePath, string.Concat(Enumerable.Range(1, 60).Select(i => $"<p>Line {i}</p>")));
         _f.View.Load(_f.PagePath);
         _f.View.Show();
         _f.StepUntilLoaded();
 
+        _f.Engine.Input.Feed.MousePosition = new System.Numerics.Vector2(400, 300);
+        _f.Engine.Input.Feed.ScrollDelta = -2f;
+        _f.Test.Step();
+        _f.Engine.Input.Feed.ScrollDelta = 0f;
+        Assert.Equal(2 * WebPageWidget.WheelStep, _f.View.ScrollOffset);
+        new OneFinger(_f.Engine).Drag(new System.Numerics.Vector2(400, 200), new System.Numerics.Vector2(400, 300), 5);
+        Assert.Equal(2 * WebPageWidget.WheelStep + 100f, _f.View.ScrollOffset, 0.5f);
+
         _f.View.ScrollOffset = -50f;
         Assert.Equal(0f, _f.View.ScrollOffset);
         _f.View.ScrollOffset = 1e6f;
         var end = _f.View.ScrollOffset;
         Assert.Equal(_f.View.Layout!.Height + 2 * WebPageLayout.Margin - _f.View.Frame.Height, end, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, WebViewEdge.None, false)]
+    [InlineData(true, WebViewEdge.None, true)]
+    [InlineData(false, WebViewEdge.Left, true)]
+    public void Hide_CallsBackAfterItsDuration_AndOnlyAFadeOrSlideStaysInSightMeanwhile(bool fade, WebViewEdge edge, bool seenMidway)
+    {
+        _f.View.Show();
+        _f.Test.Step();
+        var page = _f.Engine.Scenes.Find("WebView (page)")!;
+        var finished = 0;
+
+        _f.View.Hide(fade, edge, 0.4f, () => finished++);
+        _f.Test.Step(12);
+
+        Assert.Equal(seenMidway, page.ActiveSelf);
+        Assert.Equal(0, finished);
+        _f.Test.Step(14);
+        Assert.Equal(1, finished);
+        Assert.False(page.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALongTitle_IsCutShortBeforeTheToolbarsCloseButton()
+    {
+        File.WriteAllText(_f.PagePath, $"<title>{string.Concat(Enumerable.Repeat("Very long title ", 20))}</title><p>x</p>");
+        _f.View.ShowToolbar();
+        _f.View.Load(_f.PagePath);
+        _f.View.Show();
+        _f.StepUntilLoaded();
+
+        var list = new Stage.UI.UIDrawList();
+        Stage.UI.UISystem.Of(_f.Engine).BuildDrawList(list);
+
+        var title = list.Items.Single(i => i.Kind == Stage.UI.UIDrawKind.Text && i.Text!.StartsWith("Very", StringComparison.Ordinal));
+        Assert.EndsWith("\u2026", title.Text);
+        var width = Stage.UI.UISystem.Of(_f.Engine).TextMeasurer.MeasureWidth(null, title.Text!, title.FontSize);
+        Assert.InRange(title.P0.X + width, 700f, 800f - 40f);
+    }
+
+    [Fact]
+    public void ALinkWithinThePage_ScrollsBackToTheTop()
+    {
+        File.WriteAllText(_f.PagePath, string.Concat(Enumerable.Range(1, 60).Select(i => $"<p>Line {i}</p>")) + "<p><a href=\"#top\">Top</a></p>");
+        _f.View.Load(_f.PagePath);
+        _f.View.Show();
+        _f.StepUntilLoaded();
+        _f.View.ScrollOffset = 1e6f;
+
+        _f.Tap(_f.View.Layout!.Boxes.Single(b => b.Text == "Top"));
+
+        Assert.Equal(0f, _f.View.ScrollOffset);
+        Assert.Equal(new[] { "loaded" }, _f.Loads);
+    }
+
+    [Theory]
+    [InlineData("pictures/dot.png", "not a picture")]
+    [InlineData("pictures/none.png", null)]
+    public void APictureThatCannotBeShown_IsLeftOut_AndThePageStillShows(string source, string? content)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(Path.Combine(_f.Folder, source), content);
+        }
+
+        File.WriteAllText(_f.PagePath, $"<p>Before</p><img src=\"{source}\"><p>After</p>");
+        using var log = new Stage.Logging.LogCapture();
+        _f.View.Load(_f.PagePath);
+        Assert.True(_f.Engine.StepUntil(() => _f.View.Layout is not null && log.Contains(Stage.Logging.LogLevel.Warning, source.Split('/')[1])));
+
+        Assert.Equal(new[] { "Before", "After" }, _f.View.Layout!.Boxes.Select(b => b.Text));
+        Assert.Equal(new[] { "loaded" }, _f.Loads);
     }
 }

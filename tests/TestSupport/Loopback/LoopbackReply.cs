@@ -17,7 +17,7 @@ public sealed record LoopbackReply
     public string ContentType { get; init; } = "application/json";
 
     /// <summary>Further response headers, such as "Last-Modified".</summary>
-    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
 
     public static LoopbackReply Text(string body, int status = 200) => new() { Status = status, Body = body };
 

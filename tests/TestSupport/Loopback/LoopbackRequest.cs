@@ -10,6 +10,9 @@ public sealed record LoopbackRequest(string Method, string PathAndQuery, byte[] 
 {
     public string BodyText => Encoding.UTF8.GetString(Body);
 
+    /// <summary>The request's headers as received, names as sent (several values of one name joined by ",").</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The target without its query string.</summary>
     public string Path => PathAndQuery.Split('?', 2)[0];
 }

@@ -138,7 +138,10 @@ public sealed class LoopbackServer : IAsyncDisposable
         using var body = new MemoryStream();
         await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
         var target = context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent();
-        var request = new LoopbackRequest(context.Request.Method.ToUpperInvariant(), target, body.ToArray());
+        var request = new LoopbackRequest(context.Request.Method.ToUpperInvariant(), target, body.ToArray())
+        {
+            Headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase),
+        };
         Func<LoopbackRequest, LoopbackReply>? answer;
         lock (gate)
         {
@@ -166,7 +169,7 @@ public sealed class LoopbackServer : IAsyncDisposable
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = reply.ContentType;
         context.Response.ContentLength = bytes.Length;
-        foreach (var (name, value) in reply.Headers ?? new Dictionary<string, string>())
+        foreach (var (name, value) in reply.Headers)
         {
             context.Response.Headers[name] = value;
         }

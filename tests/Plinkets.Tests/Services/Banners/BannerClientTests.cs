@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Plinkets.Tests.Services.Banners.Support;
+using Qim.Motor.Extensions;
 using Qim.Plinkets.Banner;
 using Stage.Device;
 using Stage.Logging;
@@ -59,6 +60,31 @@ public sealed class BannerClientTests
     }
 
     [Fact]
+    public void TheGamesOwnBannerTemplateShowsThePictureFittedInItsFrameAndClosesOnItsButton()
+    {
+        var game = Stage.Resources.ContentLocator.Locate();
+        using var run = new BannerClientRun(view: File.ReadAllText(Path.Combine(game, "Resources/UI/Banners/PanelkitBannerView.template.json")));
+        var pictures = Path.Combine(run.Run.Folders.ContentRoot, "Resources/Pictures/UI/Banner");
+        Directory.CreateDirectory(pictures);
+        foreach (var file in Directory.GetFiles(Path.Combine(game, "Resources/Pictures/UI/Banner")))
+        {
+            File.Copy(file, Path.Combine(pictures, Path.GetFileName(file)));
+        }
+
+        var client = run.Start();
+        Assert.True(client.ShowBannerIfPossible(new RecordingGate()));
+        run.Run.Engine.Step(30);
+
+        var view = run.UiRoot.GetComponentInChildren<PanelkitBannerView>()!;
+        var picture = view.Node.FindChildRecoursively("Picture")!;
+        Assert.Equal((6, 3), (picture.GetComponent<UITexture>()!.Width, picture.GetComponent<UITexture>()!.Height));
+        Assert.Equal(700f / 6f, picture.LocalScale.X, 3);
+        view.Node.FindChildRecoursively("Close")!.GetComponent<UIButton>()!.OnClick();
+        run.Run.StepUntil(() => !view.IsAlive());
+        Assert.Empty(run.Run.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void TheCloseControlSendsViewedAndClosesWithoutOpeningAnything()
     {
         using var run = new BannerClientRun();
@@ -67,6 +93,7 @@ public sealed class BannerClientTests
         client.BannerClosed += () => closed++;
         Assert.True(client.ShowBannerIfPossible(new RecordingGate()));
         var view = run.UiRoot.GetComponentInChildren<PanelkitBannerView>()!;
+        run.WaitForTracking(1);
 
         view.GetComponentsInChildren<UIButton>().Single(b => b.Node.Name == "Close").OnClick();
         view.Hide();
@@ -250,6 +277,22 @@ public sealed class BannerClientTests
     }
 
     [Fact]
+    public void AClientRemovedDuringASlowFrequencyRequestLeavesTheNextOneFreeToAsk()
+    {
+        using var run = new BannerClientRun();
+        run.Run.Server.Route("GET", "/api/v1/frequence", new LoopbackReply { Body = "{}", Delay = TimeSpan.FromSeconds(3) });
+        var client = run.Start(waitForMedia: false);
+        Assert.True(run.Run.Module.FrequencyUpdateInProgress);
+
+        run.Run.Engine.DestroyImmediate(client.Node);
+        // The next client has no server of its own: it says so only when it got as far as asking.
+        run.Run.Engine.Scenes.CreateNode("Next").AddComponent<ZivOzuzezMain>();
+
+        Assert.NotSame(client, ZivOzuzezMain.Instance);
+        Assert.True(run.Run.Logged(LogLevel.Info, "[Banner] No banner server is set: the banner frequency is not asked for"));
+    }
+
+    [Fact]
     public void WithNoServerReachableEachAttemptLogsOneWarningAndNothingShows()
     {
         using var run = new BannerClientRun(server: LoopbackServer.RefusedAddress().AbsoluteUri);
@@ -261,6 +304,22 @@ public sealed class BannerClientTests
         var warnings = run.Run.Log.Messages(LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, m => Assert.StartsWith("[Banner] Can't get banner frequency: ", m));
+        Assert.False(client.ShowBannerIfPossible(new RecordingGate()));
+    }
+
+    [Theory]
+    [InlineData("", LogLevel.Info, "[Banner] No banner server is set: no banners are fetched")]
+    [InlineData("http://127.0.0.1:9/", LogLevel.Warning, "is not an https address: no banners are fetched")]
+    public void WithoutAnHttpsServerNothingIsAskedAndTheGamePlaysOn(string server, LogLevel level, string logged)
+    {
+        using var run = new BannerClientRun(server: server);
+        var client = run.Start(waitForMedia: false);
+        client.UpdateBanners();
+        run.Run.Engine.Step(5);
+
+        Assert.Empty(run.Run.Server.Requests);
+        Assert.True(run.Run.Logged(level, logged));
+        Assert.Equal(level == LogLevel.Warning ? 1 : 0, run.Run.Log.Messages(LogLevel.Warning).Count());
         Assert.False(client.ShowBannerIfPossible(new RecordingGate()));
     }
 

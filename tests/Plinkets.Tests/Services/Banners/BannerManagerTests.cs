@@ -81,9 +81,11 @@ public sealed class BannerManagerTests : IDisposable
 
         system.ShowBannerIfPossible();
         Assert.Equal("Waiting", UiFsm.CurrentStateName);
+        _run.WaitForTracking(1);
         var view = _run.UiRoot.GetComponentInChildren<PanelkitBannerView>()!;
         view.GetComponentsInChildren<UIButton>().Single(b => b.Node.Name == "Picture").OnClick();
         Assert.Equal("OnTap", UiFsm.CurrentStateName);
+        _run.WaitForTracking(2);
         system.OnAgeConfirmed();
 
         Assert.Equal("OnBannerClosed", UiFsm.CurrentStateName);

@@ -63,6 +63,7 @@ public sealed class BannerRequestTests : IDisposable
         Assert.Equal("PUT", request.Method);
         Assert.Equal("/api/v1/logs?bundle_id=com.plinkets.game&platform=android&" + tail, request.PathAndQuery);
         Assert.Empty(request.Body);
+        Assert.Equal("0", request.Headers["Content-Length"]);
         Assert.True(_run.Logged(LogLevel.Info, "[Banner] Sending tracking request succeeded"));
     }
 
@@ -99,6 +100,22 @@ public sealed class BannerRequestTests : IDisposable
     {
         Assert.Equal("https://cdn.example/m/pic.png?v=2", GetStaticUrl("//cdn.example/m/pic.png?v=2"));
         Assert.All(new[] { GetFrequenceUrl(), GetBannersUrl(), PutLogsUrl("x", UserAction.View) }, url => Assert.StartsWith("https://127.0.0.1:", url));
+    }
+
+    [Theory]
+    [InlineData("https:")]
+    [InlineData("https:/only-a-path")]
+    [InlineData("https://[::1")]
+    [InlineData("ftp://127.0.0.1:9/x")]
+    [InlineData("")]
+    public void AnAddressNoClientCanReachEndsAsAFailedRequest(string address)
+    {
+        var request = _run.Module.Get(address);
+
+        _run.StepUntil(() => request.IsDone);
+
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.Empty(request.Bytes);
     }
 
     [Theory]

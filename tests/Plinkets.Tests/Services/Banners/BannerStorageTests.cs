@@ -67,8 +67,8 @@ public sealed class BannerStorageTests : IDisposable
     [Fact]
     public void AVideoBannerNeedsBothFiles_AndAnEmptyVideoMakesAPictureBanner()
     {
-        var half = Cached(Banner("half", "c", video: "//cdn/v/half.mp4"));
-        var whole = Cached(Banner("whole", "c", video: "//cdn/v/whole.mp4"));
+        var half = Cached(Banner("half", "c", video: _run.Media("/v/half.mp4")));
+        var whole = Cached(Banner("whole", "c", video: _run.Media("/v/whole.mp4")));
         File.WriteAllBytes(Path.Combine(_run.CacheFolder, "whole.mp4"), [1]);
         Put(Campaigns(("c", 1)), half, whole, Cached(Banner("plain", "c", video: "")));
 
@@ -175,8 +175,9 @@ public sealed class BannerStorageTests : IDisposable
     private static CampaignStorage Campaigns(params (string Id, int Priority)[] campaigns) =>
         new(campaigns.Select(c => new Campaign { Id = c.Id, Priority = c.Priority }));
 
-    private static BannerInfo Banner(string id, string campaign, string? image = null, string? video = null) =>
-        new() { Id = id, CampaignId = campaign, ImageUrl = image ?? "//cdn/m/" + Uri.EscapeDataString(id) + ".png", VideoUrl = video };
+    // Every address is on the loopback server: a banner that is not cached is asked for there (and not found).
+    private BannerInfo Banner(string id, string campaign, string? image = null, string? video = null) =>
+        new() { Id = id, CampaignId = campaign, ImageUrl = image ?? _run.Media("/m/" + Uri.EscapeDataString(id) + ".png"), VideoUrl = video };
 
     private BannerInfo Cached(BannerInfo banner)
     {

@@ -79,6 +79,7 @@ public sealed class FrequencySettingsTests : IDisposable
 
         Assert.True(_run.Logged(LogLevel.Warning, "[Banner] Can't get banner frequency: no reply within"));
         Assert.False(_run.Module.FrequencyUpdateInProgress);
+        _run.Module.RequestTimeout = TimeSpan.FromSeconds(15);
         _run.Server.Route("GET", "/api/v1/frequence", LoopbackReply.Text(Full));
         _run.Run(FrequencySettings.DownloadBannerFrequency(_received.Add));
         Assert.Single(_received);

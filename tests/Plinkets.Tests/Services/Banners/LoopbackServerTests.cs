@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Net;
 using System.Net.Http;
 using System.Text;
@@ -15,7 +16,10 @@ public sealed class LoopbackServerTests
     public async Task AnswersItsRouteAndRecordsTheRequestAsSent(bool https)
     {
         await using var server = await LoopbackServer.StartAsync(https);
-        server.Route("PUT", "/a/b", LoopbackReply.Text("{\"ok\":1}", 201));
+        server.Route("PUT", "/a/b", LoopbackReply.Text("{\"ok\":1}", 201) with
+        {
+            Headers = new Dictionary<string, string> { ["Last-Modified"] = "Wed, 21 Oct 2026 07:28:00 GMT" },
+        });
         using var client = server.CreateClient();
 
         using var reply = await client.PutAsync("a/b?x=1%262", new StringContent("hi", Encoding.UTF8));
@@ -25,6 +29,8 @@ public sealed class LoopbackServerTests
         var request = Assert.Single(server.Requests);
         Assert.Equal(("PUT", "/a/b?x=1%262", "hi"), (request.Method, request.PathAndQuery, request.BodyText));
         Assert.Equal(https ? "https" : "http", server.BaseAddress.Scheme);
+        Assert.Equal("2", request.Headers["content-length"]);
+        Assert.Equal(new DateTimeOffset(2026, 10, 21, 7, 28, 0, TimeSpan.Zero), reply.Content.Headers.LastModified);
     }
 
     [Fact]

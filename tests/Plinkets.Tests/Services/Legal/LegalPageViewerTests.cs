@@ -1,11 +1,11 @@
 using System;
 using System.Linq;
-using System.Threading;
 using Plinkets.Tests.Shell;
 using QimSupport;
 using QimWebView;
 using Stage.Device;
 using Stage.Scenes;
+using Stage.Testing;
 using Stage.Web;
 using Xunit;
 
@@ -33,11 +33,7 @@ public sealed class LegalPageViewerTests : IDisposable
     private WebView Viewer()
     {
         var view = _run.Engine.Scenes.Find(WebViewAndroidBridge.ViewerName)!.GetComponent<WebView>()!;
-        for (var i = 0; i < 500 && (view.IsLoading || view.Page is null); i++)
-        {
-            _run.Engine.Step(1, 1f / 60f);
-            Thread.Sleep(2);
-        }
+        Assert.True(_run.Engine.StepUntil(() => !view.IsLoading && view.Page is not null), "the legal page did not load");
 
         return view;
     }
@@ -79,12 +75,23 @@ public sealed class LegalPageViewerTests : IDisposable
     public void APageThatDoesNotLoad_ClosesTheViewer()
     {
         new WebViewAndroidBridge(_run.Engine).OpenWebPage(new Uri(System.IO.Path.Combine(_run.Root, "missing.html")).AbsoluteUri);
-        for (var i = 0; i < 500 && _run.Engine.Scenes.Find(WebViewAndroidBridge.ViewerName) is not null; i++)
-        {
-            _run.Engine.Step(1, 1f / 60f);
-            Thread.Sleep(2);
-        }
-
+        Assert.True(_run.Engine.StepUntil(() => _run.Engine.Scenes.Find(WebViewAndroidBridge.ViewerName) is null));
         Assert.Null(_run.Engine.Scenes.Find(WebViewAndroidBridge.ViewerName));
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task Online_ThePortalsPageIsShown()
+    {
+        await using var portal = await LoopbackServer.StartAsync();
+        portal.Route("GET", "/privacy", LoopbackReply.Text("<h1>Portal privacy</h1><p>Online text</p>") with { ContentType = "text/html" });
+        WebViewModule.Of(_run.Engine).HttpHandler = portal.CreateHandler();
+        _run.Engine.Device.Network = new SettableReachability();
+        var support = new QimSupportMain(_run.Engine, new QimWebViewAdapter(QimWebViewMain.Of(_run.Engine)), new QimSupportSettings { PortalRoot = portal.BaseAddress.AbsoluteUri });
+
+        support.ShowPrivacyPolicy();
+        var view = Viewer();
+
+        Assert.Equal(new Uri(portal.BaseAddress, "privacy").AbsoluteUri, view.CurrentUrl);
+        Assert.Equal("Portal privacy", view.Page!.Blocks[0].Text);
     }
 }

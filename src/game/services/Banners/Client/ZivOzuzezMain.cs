@@ -97,6 +97,11 @@ public sealed class ZivOzuzezMain : Component
         if (ReferenceEquals(_instance, this))
         {
             _instance = null;
+            // Its routines stop here without finishing: a request they left under way must not block the next client.
+            if (Engine.TryGetModule<BannerModule>(out var module))
+            {
+                module.FrequencyUpdateInProgress = false;
+            }
         }
     }
 
@@ -137,7 +142,12 @@ public sealed class ZivOzuzezMain : Component
             Log.Error("[Banner] Banner blueprint not set!", Node);
         }
 
-        if (!Engine.GetModule<BannerModule>().SetServer(_server))
+        if (string.IsNullOrWhiteSpace(_server))
+        {
+            Engine.GetModule<BannerModule>().SetServer(null);
+            Log.Info("[Banner] No banner server is set: no banners are fetched", Node);
+        }
+        else if (!Engine.GetModule<BannerModule>().SetServer(_server))
         {
             Log.Warning("[Banner] The banner server address \"" + _server + "\" is not an https address: no banners are fetched", Node);
         }
@@ -240,50 +250,24 @@ public sealed class ZivOzuzezMain : Component
         return SetupBannerAndShowIfPossible(_banner, _banner.IsVideo() ? _videoTimer : _bannerTimer, parentalControl);
     }
 
-    private bool CanShowBanner()
+    private bool CanShowBanner() => CanShow(
+        _bannerTimer, _showStats.BannersShown, _frequencySettings.MaxBannersPerSession, Storage.FindMostRelevantBanner,
+        "[Banner] Show banners disabled", "[Banner] Skip banner - show time not exceeded", "[Banner] Banner display limit reached");
+
+    private bool CanShowVideo() => CanShow(
+        _videoTimer, _showStats.VideosShown, _frequencySettings.MaxVideosPerSession, Storage.FindMostRelevantVideo,
+        "[Banner] Show videos disabled", "[Banner] Skip video - show time not exceeded", "[Banner] Banner video limit reached");
+
+    private bool CanShow(BannerTimer timer, int shown, int max, Func<BannerInfo?> find, string disabled, string notDue, string limit)
     {
-        if (!_frequencySettings.Enabled)
+        var refusal = !_frequencySettings.Enabled ? disabled : !timer.TimeToShow() ? notDue : shown >= max ? limit : null;
+        if (refusal is not null)
         {
-            Log.Info("[Banner] Show banners disabled");
+            Log.Info(refusal);
             return false;
         }
 
-        if (!_bannerTimer.TimeToShow())
-        {
-            Log.Info("[Banner] Skip banner - show time not exceeded");
-            return false;
-        }
-
-        if (_showStats.BannersShown >= _frequencySettings.MaxBannersPerSession)
-        {
-            Log.Info("[Banner] Banner display limit reached");
-            return false;
-        }
-
-        return Storage.FindMostRelevantBanner() is not null;
-    }
-
-    private bool CanShowVideo()
-    {
-        if (!_frequencySettings.Enabled)
-        {
-            Log.Info("[Banner] Show videos disabled");
-            return false;
-        }
-
-        if (!_videoTimer.TimeToShow())
-        {
-            Log.Info("[Banner] Skip video - show time not exceeded");
-            return false;
-        }
-
-        if (_showStats.VideosShown >= _frequencySettings.MaxVideosPerSession)
-        {
-            Log.Info("[Banner] Banner video limit reached");
-            return false;
-        }
-
-        return Storage.FindMostRelevantVideo() is not null;
+        return find() is not null;
     }
 
     private bool CanShowExternal() =>

@@ -1,5 +1,7 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Linq;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Stage;
@@ -43,57 +45,39 @@ public static class BannerInfoDownloader
     }
 
     /// <summary>The banners in reply order, whatever their keys; null when the reply has no readable "banners".</summary>
-    public static List<BannerInfo>? ParseBannerInfos(string text)
-    {
-        if (Read(text, "banner info") is not { } reply)
-        {
-            return null;
-        }
-
-        if (reply.Banners is null)
-        {
-            Log.Warning("[Banner] Can't get banner info from json :\"banners\" is missing");
-            return null;
-        }
-
-        Log.Info("[Banner] Received " + reply.Banners.Count + " banners info");
-        var banners = new List<BannerInfo>();
-        foreach (var entry in reply.Banners.Properties())
-        {
-            if (Take<BannerInfo>(entry.Value, "[Banner] Invalid banner item: ") is { } banner)
-            {
-                banners.Add(banner);
-            }
-        }
-
-        return banners;
-    }
+    public static List<BannerInfo>? ParseBannerInfos(string text) =>
+        ParseList<BannerInfo>(text, "banner info", "banners", " banners info", reply => reply.Banners?.Properties().Select(p => p.Value).ToList(), "[Banner] Invalid banner item: ");
 
     /// <summary>The campaigns in reply order; null when the reply has no readable "campaigns".</summary>
-    public static List<Campaign>? ParseCampaignInfos(string text)
+    public static List<Campaign>? ParseCampaignInfos(string text) =>
+        ParseList<Campaign>(text, "campaign info", "campaigns", " campaign info", reply => reply.Campaigns?.ToList(), "[Banner] Invalid campaign item: ");
+
+    private static List<T>? ParseList<T>(
+        string text, string what, string member, string received, Func<BannersObject, List<JToken>?> entries, string invalid)
+        where T : class
     {
-        if (Read(text, "campaign info") is not { } reply)
+        if (Read(text, what) is not { } reply)
         {
             return null;
         }
 
-        if (reply.Campaigns is null)
+        if (entries(reply) is not { } found)
         {
-            Log.Warning("[Banner] Can't get campaign info from json :\"campaigns\" is missing");
+            Log.Warning("[Banner] Can't get " + what + " from json :\"" + member + "\" is missing");
             return null;
         }
 
-        Log.Info("[Banner] Received " + reply.Campaigns.Count + " campaign info");
-        var campaigns = new List<Campaign>();
-        foreach (var entry in reply.Campaigns)
+        Log.Info("[Banner] Received " + found.Count + received);
+        var list = new List<T>();
+        foreach (var entry in found)
         {
-            if (Take<Campaign>(entry, "[Banner] Invalid campaign item: ") is { } campaign)
+            if (Take<T>(entry, invalid) is { } item)
             {
-                campaigns.Add(campaign);
+                list.Add(item);
             }
         }
 
-        return campaigns;
+        return list;
     }
 
     private static BannersObject? Read(string text, string what)

@@ -67,8 +67,10 @@ public sealed class BannerWebRequest : IAsyncOperation
         {
             Error = $"no reply within {timeout.TotalSeconds:0} s";
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or System.IO.IOException or InvalidOperationException
+            or NotSupportedException or ArgumentException)
         {
+            // An address the server gave that no client can reach ends here, as a failed request.
             Error = e.Message;
         }
     }

@@ -42,6 +42,13 @@ public sealed class FrequencySettings
             yield break;
         }
 
+        if (module.Server is null)
+        {
+            // A build without a banner server: nothing to ask, and nothing is wrong.
+            Log.Info("[Banner] No banner server is set: the banner frequency is not asked for");
+            yield break;
+        }
+
         module.FrequencyUpdateInProgress = true;
         try
         {

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Stage.Logging;
 using Stage.Scenes;
 using Stage.UI;
 
@@ -13,7 +14,15 @@ public sealed class FitTexture : Component
 
     private UITexture? _texture;
 
-    protected override void OnCreated() => _texture = GetComponent<UITexture>();
+    protected override void OnCreated()
+    {
+        _texture = GetComponent<UITexture>();
+        if (_texture is null)
+        {
+            // A template without the picture widget is a broken build.
+            Log.Error("FitTexture needs a UITexture on its own node", Node);
+        }
+    }
 
     protected override void OnFrame()
     {

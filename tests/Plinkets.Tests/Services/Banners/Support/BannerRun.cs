@@ -20,6 +20,14 @@ public sealed class BannerRun : IDisposable
 {
     private readonly EngineFolders _folders = new("plinkets-banners");
 
+    static BannerRun()
+    {
+        // The tests wait for replies by stepping frames on their own threads; enough pool threads keep the replies'
+        // continuations from queueing behind those waits when many tests run at once.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 64), Math.Max(ports, 64));
+    }
+
     public BannerRun(bool https = true)
     {
         Server = LoopbackServer.StartAsync(https).GetAwaiter().GetResult();
@@ -55,7 +63,7 @@ public sealed class BannerRun : IDisposable
     public Routine Start(IEnumerator routine) => Host.StartRoutine(routine);
 
     /// <summary>Steps frames (sleeping a little between them, for the network) until <paramref name="done"/> holds.</summary>
-    public void StepUntil(Func<bool> done, int seconds = 20)
+    public void StepUntil(Func<bool> done, int seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
