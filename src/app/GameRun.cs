@@ -62,6 +62,7 @@ internal static class GameRun
 
         // Scenes name the game's components; the program itself never touches most of them.
         TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
+        TypeByNameResolver.AddRoot(typeof(Demo.UIDemoBoard).Assembly);
         Engine engine;
         try
         {
