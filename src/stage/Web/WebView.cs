@@ -18,8 +18,7 @@ namespace Stage.Web;
 public sealed class WebView : Component
 {
     private readonly WebViewTransition _transition = new();
-    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
-    private readonly List<(string Address, Task<byte[]> Bytes)> _pictureLoads = new();
+    private readonly WebPagePictures _pictures = new();
     private Task<WebPageContent>? _loading;
     private string? _loadingAddress;
     private WebViewOverlay? _overlay;
@@ -185,7 +184,10 @@ public sealed class WebView : Component
             FinishLoad(done);
         }
 
-        FinishPictures();
+        if (_pictures.FinishArrived())
+        {
+            _layoutDirty = true;
+        }
         _transition.Advance(Engine.Time.UnscaledDeltaTime);
         if (Page is not null && (_layoutDirty || Layout is null || Layout.Width != LayoutWidth))
         {
@@ -206,16 +208,10 @@ public sealed class WebView : Component
     {
         _overlay?.Destroy();
         _overlay = null;
-        foreach (var picture in _pictures.Values)
-        {
-            picture?.Destroy();
-        }
-
-        _pictures.Clear();
-        _pictureLoads.Clear();
+        _pictures.Destroy();
     }
 
-    internal Texture2D? Picture(string? address) => address is not null && _pictures.TryGetValue(address, out var p) ? p : null;
+    internal Texture2D? Picture(string? address) => _pictures.Get(address);
 
     private float LayoutWidth => Math.Max(1f, Frame.Width - 2 * WebPageLayout.Margin);
 
@@ -247,53 +243,6 @@ public sealed class WebView : Component
         _overlay.Place(frame, ToolbarShown, offset, _transition.Fade ? _transition.Amount : 1f, visible);
     }
 
-    private void StartPictures(WebPage page)
-    {
-        var module = WebViewModule.Of(Engine);
-        foreach (var block in page.Blocks)
-        {
-            if (block.Kind != WebBlockKind.Image || WebPageSource.Resolve(page.Address, block.Source ?? string.Empty) is not { } uri
-                || _pictures.ContainsKey(uri.AbsoluteUri) || _pictureLoads.Any(l => l.Address == uri.AbsoluteUri))
-            {
-                continue;
-            }
-
-            _pictureLoads.Add((uri.AbsoluteUri, WebPageSource.FetchBytes(module, uri)));
-        }
-    }
-
-    private void FinishPictures()
-    {
-        for (var i = _pictureLoads.Count - 1; i >= 0; i--)
-        {
-            var (address, bytes) = _pictureLoads[i];
-            if (!bytes.IsCompleted)
-            {
-                continue;
-            }
-
-            _pictureLoads.RemoveAt(i);
-            Texture2D? picture = null;
-            if (bytes.IsCompletedSuccessfully)
-            {
-                picture = new Texture2D(1, 1, name: address);
-                if (!picture.LoadImage(bytes.Result))
-                {
-                    Log.Warning($"Web view: the picture {address} is not an image it can read; it is left out.");
-                    picture.Destroy();
-                    picture = null;
-                }
-            }
-            else
-            {
-                Log.Warning($"Web view: the picture {address} did not load ({bytes.Exception?.GetBaseException().Message ?? "cancelled"}); it is left out.");
-            }
-
-            _pictures[address] = picture;
-            _layoutDirty = true;
-        }
-    }
-
     private void FinishLoad(Task<WebPageContent> done)
     {
         var address = _loadingAddress;
@@ -310,7 +259,7 @@ public sealed class WebView : Component
         CurrentUrl = done.Result.Address;
         _layoutDirty = true;
         _scroll = 0f;
-        StartPictures(Page);
+        _pictures.Start(WebViewModule.Of(Engine), Page);
         LoadCompleted?.Invoke(this, true, null);
         if (ShowOnLoadComplete && !IsShown)
         {

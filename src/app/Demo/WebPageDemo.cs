@@ -1,7 +1,10 @@
-namespace Stage.Web;
+using Stage.Scenes;
+using Stage.Web;
+
+namespace Plinkets.App.Demo;
 
 /// <summary>The page viewer's demo: shows a page of the streaming-assets folder, with the toolbar, as soon as the scene starts.</summary>
-public sealed class WebPageDemo : Scenes.Component
+public sealed class WebPageDemo : Component
 {
     /// <summary>The page, relative to the streaming-assets folder.</summary>
     public string Page = "WebViewDemo/index.html";
@@ -10,7 +13,7 @@ public sealed class WebPageDemo : Scenes.Component
 
     public WebView? View { get; private set; }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         View = Node.AddComponent<WebView>();
         View.Insets = WebViewInsets.All(Inset);
