@@ -52,7 +52,7 @@ public sealed class SettingsWindowTests : IDisposable
         var creditsShot = _folder["shots/credits.png"];
         var creditsData = _folder["credits"];
         var hold = $"{ShapeCentres[shape]}:{ShapeCentres[shape]}@{HoldFrom}+140";
-        var credits = AppProcess.Run(["--frames", "720", "--tap", SettingsTap, "--drag", hold, "--tap", "860,285@500",
+        var credits = AppProcess.Run(["--frames", "720", "--tap", SettingsTap, "--drag", hold, "--tap", "815,285@500",
             "--screenshot", creditsShot, "--data-dir", creditsData]);
         Assert.True(credits.ExitCode == 0, credits.Describe());
         Assert.Equal(shape, AskedShape(creditsData));
