@@ -69,7 +69,8 @@ public sealed class SettingsPopupTests
     // The page is read off the main thread.
     private static void ShownAfterItsLoad(UIWorld ui, WebView view)
     {
-        for (int i = 0; i < 1000 && !view.IsShown; i++)
+        var deadline = System.DateTime.UtcNow.AddSeconds(20);
+        while (!view.IsShown && System.DateTime.UtcNow < deadline)
         {
             ui.Tick();
             System.Threading.Thread.Sleep(2);

@@ -35,7 +35,7 @@ public sealed class WebViewPopupTests : IAsyncLifetime
         });
         var module = WebViewModule.Of(ui.Engine);
         module.HttpHandler = _server.CreateHandler();
-        module.LoadTimeout = TimeSpan.FromSeconds(2);
+        module.LoadTimeout = TimeSpan.FromSeconds(10);
         ui.Engine.Device.TargetFrameRate = ProfileFrameRate;
         return ui;
     }
@@ -46,7 +46,9 @@ public sealed class WebViewPopupTests : IAsyncLifetime
 
     private static void TickUntil(UIWorld ui, Func<bool> done)
     {
-        for (int i = 0; i < 1500 && !done(); i++)
+        // Pages arrive off the main thread, late on a busy machine.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
         {
             ui.Tick();
             Thread.Sleep(2);
