@@ -107,6 +107,35 @@ public sealed class SettingsFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyOverTheManual_PutsAwayTheManualOnly()
+    {
+        Engine.Device.SystemLanguage = "Russian";
+        var gate = OpenTheGate();
+        _finger.Down(Camera.WorldToScreen(gate.Node.Find("Center/Shape" + gate.Question)!.Position));
+        _finger.Tick((int)(2.2f / Frame));
+        _finger.Up();
+        Until(() => Shown<SettingsPanelPopup>() is { IsActived: true }, "the passed gate led to no settings");
+        var settings = Shown<SettingsPanelPopup>()!;
+        StandStill(settings);
+
+        Tap(settings.Node.Find("Center/ButtonManual")!);
+        var page = settings.Node.Find("Center/ButtonManual")!.GetComponent<HtmlPagePopup>()!;
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (page.View is not { IsShown: true } && DateTime.UtcNow < deadline)
+        {
+            Engine.Tick(Frame);
+            System.Threading.Thread.Sleep(2);
+        }
+
+        Assert.True(page.View!.IsShown, "the manual was not shown");
+        Engine.Input.Feed.PressKey(Stage.Input.Key.Back);
+        _finger.Tick(30);
+
+        Assert.False(page.View.IsShown);
+        Assert.True(settings.IsAlive() && !settings.IsHiding(), "the back key also closed the settings under the manual");
+    }
+
+    [Fact]
     public void AFailedGate_LeavesTheMapAsItWas()
     {
         var gate = OpenTheGate();

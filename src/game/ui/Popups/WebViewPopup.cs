@@ -21,12 +21,13 @@ public sealed class WebViewPopup : WindowPopup
     private const float ShowTime = 0.4f;
 
     private WebView? _webView;
+    private string? _address;
 
     [Dependency("UiFsm")]
     public GraphOwner? UiFsm { get; set; }
 
-    /// <summary>The online manual's address; null when the build names no (https) host for it.</summary>
-    public string? Address => ManualSettings.Load(Engine.Resources).Address;
+    /// <summary>The online manual's address, read as the pop-up is shown; null when the build names no (https) host for it.</summary>
+    public string? Address => _address;
 
     public WebView? View => _webView;
 
@@ -37,11 +38,12 @@ public sealed class WebViewPopup : WindowPopup
             controller.StartRoutine(controller.ShowFader(CurtainId, false));
         }
 
+        _address = ManualSettings.Load(Engine.Resources).Address;
         var holder = Engine.Scenes.Find(ViewObjectName) ?? Engine.Scenes.CreateNode(ViewObjectName);
         _webView = holder.AddComponent<WebView>();
         _webView.LoadCompleted += OnLoadComplete;
         _webView.ShouldClose += OnWebViewShouldClose;
-        if (Address is not { } address)
+        if (_address is not { } address)
         {
             OnLoadComplete(_webView, false, "no address of the online manual is set");
             return;
@@ -53,7 +55,7 @@ public sealed class WebViewPopup : WindowPopup
 
     public void ShowUrlInBrowser()
     {
-        if (Address is { } address)
+        if (_address is { } address)
         {
             AddressOpenerModule.Of(Engine).Open(address);
         }
