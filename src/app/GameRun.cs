@@ -65,6 +65,7 @@ internal static class GameRun
 
         // Scenes name the game's components; the program itself never touches most of them.
         TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
+        TypeByNameResolver.AddRoot(typeof(Demo.UIDemoBoard).Assembly);
         Engine engine;
         try
         {
@@ -108,6 +109,8 @@ internal static class GameRun
         window.AddDrawer(ui);
         window.AddDrawer(new FirstPlayFrameReporter(engine));
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
+        // A desktop has no system alerts: the game draws them in its window and waits for a click.
+        engine.GetModule<Stage.Device.NativeDialogModule>().Platform = new Qim.Plinkets.Services.Native.WindowAlerts(engine);
 
         // The boot scene is built in: without it (or with a broken one) the build is broken, not the player's data.
         var scene = options.SceneName ?? BootScene;

@@ -124,10 +124,11 @@ public sealed class GameMain : Component
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
+            .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
             .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
-            // NotificationManager.
-            .RegisterSceneObject<SceneNavigationHelper>("UIController");
-        // MarketController; IBannerSystem.
+            .RegisterSceneObject<SceneNavigationHelper>("UIController")
+            .RegisterSceneObject<Qim.Market.MarketController>("MarketController");
+        // IBannerSystem.
 
         Log.Info("Using native touches");
         container

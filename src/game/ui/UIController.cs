@@ -39,6 +39,9 @@ public sealed class UIController : SceneObject
     private SceneNode? _marketButtonInMainScene = null;
 
     [Serialized]
+    private SceneNode? _marketButton = null;
+
+    [Serialized]
     private SceneNode? _messagePopupBlueprint = null;
 
     [Serialized]
@@ -51,6 +54,7 @@ public sealed class UIController : SceneObject
     private readonly Stack<Popup> _popupsStack = new();
     private Popup? _currentPopup;
     private UICamera? _uiCamera;
+    private Qim.Market.MarketController? _market;
 
     public enum BackButtonType
     {
@@ -315,6 +319,35 @@ public sealed class UIController : SceneObject
         return CurrentPopup as ParentControlPopup;
     }
 
+    /// <summary>Asks for the showcase; it opens behind the parental gate.</summary>
+    public void ShowMarket() => _market?.ShowMarket();
+
+    /// <summary>Shows the parental gate for the showcase, which opens once the gate is passed.</summary>
+    public void OpenMarketParentalControl()
+    {
+        if (ShowParentalControlPopupAndReturnIt(false) is { } gate)
+        {
+            gate.AgeConfirmed += OnMarketParentalControllPassed;
+        }
+    }
+
+    public void OnMarketParentalControllPassed(ParentControlPopup gate)
+    {
+        gate.AgeConfirmed -= OnMarketParentalControllPassed;
+        _market?.OnParentalControlPassed();
+    }
+
+    /// <summary>Switches the showcase button on once the showcase can open.</summary>
+    public IEnumerator EnableMarketButtonWhenItReady()
+    {
+        while (_market is not { IsReadyToShowMarket: true })
+        {
+            yield return null;
+        }
+
+        _marketButton?.SetActive(true);
+    }
+
     /// <summary>Makes the container look scene objects up again; the graph calls it as a switch starts the load.</summary>
     public void ClearDi() => SceneDependentCache.Clear();
 
@@ -326,6 +359,24 @@ public sealed class UIController : SceneObject
 
     /// <summary>The curtain clones made so far.</summary>
     public IReadOnlyList<Fader> Faders => _faders;
+
+    // The showcase lives on its own kept node of the start scene, made before this one.
+    protected override void OnActivated()
+    {
+        _market ??= Engine.Scenes.FindObjectOfType<Qim.Market.MarketController>();
+        if (_market is not null)
+        {
+            _market.NeedParentalControl += OpenMarketParentalControl;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_market is not null)
+        {
+            _market.NeedParentalControl -= OpenMarketParentalControl;
+        }
+    }
 
     protected override void OnCreatedInjected()
     {

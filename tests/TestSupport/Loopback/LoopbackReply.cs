@@ -16,6 +16,9 @@ public sealed record LoopbackReply
 
     public string ContentType { get; init; } = "application/json";
 
+    /// <summary>Further response headers, such as "Last-Modified".</summary>
+    public IReadOnlyDictionary<string, string>? Headers { get; init; }
+
     public static LoopbackReply Text(string body, int status = 200) => new() { Status = status, Body = body };
 
     public static LoopbackReply Data(byte[] bytes, string contentType = "application/octet-stream") =>

@@ -41,6 +41,9 @@ public sealed class BannerWebRequest : IAsyncOperation
 
     public string Text { get; private set; } = string.Empty;
 
+    /// <summary>The reply's "Last-Modified" time, or null when it had none.</summary>
+    public DateTimeOffset? LastModified { get; private set; }
+
     internal static BannerWebRequest Start(
         string address, Func<Uri, CancellationToken, Task<HttpResponseMessage>>? send, TimeSpan timeout) =>
         new(address, send, timeout);
@@ -54,6 +57,7 @@ public sealed class BannerWebRequest : IAsyncOperation
             using var reply = await send(uri, expiry.Token).ConfigureAwait(false);
             Bytes = await reply.Content.ReadAsByteArrayAsync(expiry.Token).ConfigureAwait(false);
             Text = System.Text.Encoding.UTF8.GetString(Bytes);
+            LastModified = reply.Content.Headers.LastModified;
             if (!reply.IsSuccessStatusCode)
             {
                 Error = $"HTTP {(int)reply.StatusCode} {reply.ReasonPhrase}";
