@@ -27,6 +27,12 @@ public sealed class SettingsWindowTests : IDisposable
 
     private static bool IsNameBrown((int R, int G, int B) c) => c.R is > 90 and < 150 && c.G is > 55 and < 100 && c.B < 70;
 
+    private static bool IsPageCream((int R, int G, int B) c) => c.R > 245 && c.G > 240 && c.B > 225;
+
+    private static bool IsHeadingPurple((int R, int G, int B) c) => c.R is > 60 and < 140 && c.G < 90 && c.B is > 90 and < 170;
+
+    private static bool IsPotSteel((int R, int G, int B) c) => Math.Abs(c.R - c.B) < 60 && c.B > 120 && c.B < 240 && c.B > c.R;
+
     private static int AskedShape(string dataDir)
     {
         var log = File.ReadAllText(Path.Combine(dataDir, "plinkets.log"));
@@ -52,7 +58,7 @@ public sealed class SettingsWindowTests : IDisposable
         var creditsShot = _folder["shots/credits.png"];
         var creditsData = _folder["credits"];
         var hold = $"{ShapeCentres[shape]}:{ShapeCentres[shape]}@{HoldFrom}+140";
-        var credits = AppProcess.Run(["--frames", "720", "--tap", SettingsTap, "--drag", hold, "--tap", "860,285@500",
+        var credits = AppProcess.Run(["--frames", "720", "--tap", SettingsTap, "--drag", hold, "--tap", "815,285@500",
             "--screenshot", creditsShot, "--data-dir", creditsData]);
         Assert.True(credits.ExitCode == 0, credits.Describe());
         Assert.Equal(shape, AskedShape(creditsData));
@@ -62,5 +68,25 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.True(image.Share(300, 210, 980, 570, IsDepartmentOrange) > 0.005, "no department line of the credits");
         Assert.True(image.Share(300, 210, 980, 570, IsNameBrown) > 0.005, "no name line of the credits");
         Assert.True(image.Share(300, 190, 980, 200, IsNameBrown) < 0.01, "the credits run out over their frame");
+    }
+
+    [DisplayFact]
+    public void InRussian_TheSettingsManualButton_ShowsTheLocalManualWithItsTextAndPictures()
+    {
+        var russian = new Dictionary<string, string?> { ["LC_ALL"] = "ru_RU.UTF-8", ["LANG"] = "ru_RU.UTF-8" };
+        var probe = AppProcess.Run(["--frames", "300", "--tap", SettingsTap, "--data-dir", _folder["probe"]], russian);
+        Assert.True(probe.ExitCode == 0, probe.Describe());
+        var centre = ShapeCentres[AskedShape(_folder["probe"])];
+
+        var shot = _folder["shots/manual.png"];
+        var run = AppProcess.Run(["--frames", "560", "--tap", SettingsTap, "--drag", $"{centre}:{centre}@{HoldFrom}+140", "--tap", "617,473@480",
+            "--screenshot", shot, "--data-dir", _folder["manual"]], russian);
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var image = ShotImage.Load(shot);
+        Assert.True(image.Share(20, 20, 1260, 700, IsPageCream) > 0.6, "no page over the game");
+        Assert.True(image.Share(200, 30, 700, 80, IsHeadingPurple) > 0.02, "no heading at the top of the manual");
+        Assert.True(image.Share(200, 100, 1080, 180, c => c.R < 90 && c.G < 90 && c.B < 90) > 0.02, "no text under the heading");
+        Assert.True(image.Share(580, 430, 700, 520, IsPotSteel) > 0.2, "no picture of the kitchen in the manual");
     }
 }

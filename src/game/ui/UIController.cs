@@ -249,6 +249,18 @@ public sealed class UIController : SceneObject
         }
     }
 
+    /// <summary>Opens curtain <paramref name="id"/> once it has finished closing, so an opening asked for while it still closes is not lost.</summary>
+    public IEnumerator HideFaderWhenClosed(int id)
+    {
+        var curtain = _faders.FirstOrDefault(f => f.Id == id);
+        while (curtain.IsAlive() && curtain.CurrentState == Fader.FaderStates.FadingIn)
+        {
+            yield return null;
+        }
+
+        yield return HideFaderTasklet();
+    }
+
     public void SetBackButton(BackButtonType type)
     {
         _backButton?.SetActive(type != BackButtonType.Disabled);

@@ -51,6 +51,18 @@ public sealed class CreditsTests
     }
 
     [Fact]
+    public void TheGamesCredits_NameOnlyKnownKindsAndTexts()
+    {
+        using var run = new ShellTestEngine(ShellTestEngine.GameContent);
+        var texts = run.Engine.GetModule<Localization>();
+        var rows = run.Engine.Resources.LoadText(UiCreditsBuilder.CreditsFile).Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(r => r.Split(';')).ToList();
+
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.True(r.Length >= 3 && texts.Exists(r[0]) && r[1] is "Department" or "Name" or "CompanyName"
+            && Color.TryParseHex(r[2].Trim(), out _), "a bad credits row: " + string.Join(';', r)));
+    }
+
+    [Fact]
     public void EveryShow_BuildsTheCreditsAnew()
     {
         using var ui = new UIWorld(content: Content("CREDITS_A;Name;#FF0000\n"));

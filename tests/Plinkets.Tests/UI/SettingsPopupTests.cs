@@ -6,6 +6,7 @@ using Qim.Plinkets.UI;
 using Stage.Audio;
 using Stage.Scenes;
 using Stage.UI;
+using Stage.Web;
 
 namespace Plinkets.Tests.UI;
 
@@ -19,7 +20,7 @@ public sealed class SettingsPopupTests
               "ChangeListeners": [ { "Target": { "ref": "", "component": "SettingsPanelPopup" }, "MethodName": "OnCheckSettingsSound" } ] } } ] },
             { "name": "MusicButton", "components": [ { "type": "Stage.UI.UIToggle", "fields": {
               "ChangeListeners": [ { "Target": { "ref": "", "component": "SettingsPanelPopup" }, "MethodName": "OnCheckSettingsMusic" } ] } } ] },
-            { "name": "ButtonManual" } ] } ] }
+            { "name": "ButtonManual", "components": [ { "type": "Qim.Plinkets.UI.HtmlPagePopup" } ] } ] } ] }
         """);
 
     private static SettingsPanelPopup ShowSettings(UIWorld ui)
@@ -63,5 +64,47 @@ public sealed class SettingsPopupTests
 
         Assert.Equal(shown, manual.ActiveSelf);
         Assert.Equal(new Vector3(0f - 22.5f, 0f - 113f, 0f), manual.LocalPosition);
+    }
+
+    // The page is read off the main thread.
+    private static void ShownAfterItsLoad(UIWorld ui, WebView view)
+    {
+        var deadline = System.DateTime.UtcNow.AddSeconds(20);
+        while (!view.IsShown && System.DateTime.UtcNow < deadline)
+        {
+            ui.Tick();
+            System.Threading.Thread.Sleep(2);
+        }
+
+        Assert.True(view.IsShown, "the manual was not shown");
+    }
+
+    [Fact]
+    public void TheManualButton_ShowsTheLocalManual_AndItsCloseHidesItForTheNextTime()
+    {
+        using var ui = new UIWorld(content: run =>
+        {
+            WriteSettings(run);
+            run.WriteContent("StreamingAssets/faq/Brambleton.html", "<h1>How to play</h1><p><a href=\"webview://close\">Back</a></p>");
+        });
+        ui.Engine.Device.SystemLanguage = "Russian";
+        var settings = ShowSettings(ui);
+        var page = settings.Node.Find("Center/ButtonManual")!.GetComponent<HtmlPagePopup>()!;
+
+        settings.ShowManualButtonPressed();
+        var view = page.View!;
+        ShownAfterItsLoad(ui, view);
+        Assert.EndsWith("/StreamingAssets/faq/Brambleton.html", view.CurrentUrl);
+        Assert.Equal(WebViewInsets.All(5), view.Insets);
+
+        view.Navigate("webview://close");
+        ui.TickUntil(() => !view.IsShown);
+        Assert.False(view.IsShown);
+        Assert.False(view.RequestClose());
+        Assert.True(view.IsAlive());
+
+        settings.ShowManualButtonPressed();
+        ShownAfterItsLoad(ui, view);
+        Assert.Same(view, page.View);
     }
 }

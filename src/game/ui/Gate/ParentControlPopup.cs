@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using MotorDI;
+using QimSupport;
 using Qim.Motor.Extensions;
 using Stage.Graph;
 using Stage.Logging;
@@ -27,6 +28,12 @@ public class ParentControlPopup : WindowPopup
 
     [Serialized]
     private List<ButtonListener> _buttonShape = new();
+
+    [Serialized]
+    private UIButton? _privacyPolicy = null;
+
+    [Serialized]
+    private UIButton? _userAgreementBtn = null;
 
     private UIButton? _closeButton;
     private UIButton? _fadeCloseButton;
@@ -140,6 +147,13 @@ public class ParentControlPopup : WindowPopup
         {
             var text = Engine.GetModule<Localization>().Get(QuestionKeyPrefix + _question);
             _questionLabel.Text = text.Replace("{n}", TIME_HOLD.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+
+        if (_privacyPolicy is not null || _userAgreementBtn is not null)
+        {
+            var support = QimSupportMain.Instance;
+            _privacyPolicy?.ClickListeners.Add(new UIEventDelegate(support.ShowPrivacyPolicy));
+            _userAgreementBtn?.ClickListeners.Add(new UIEventDelegate(support.ShowUserAgreement));
         }
 
         foreach (var button in _buttonShape)

@@ -2,18 +2,22 @@ using System.Numerics;
 using MotorDI;
 using Qim.Motor.Extensions;
 using Qim.Plinkets.Audio;
+using QimSupport;
 using Stage.Scenes;
 using Stage.UI;
+using Stage.Web;
 
 namespace Qim.Plinkets.UI;
 
 /// <summary>
-/// The grown-ups' settings: the sound and music switches, stored at once with the sound settings, the manual (in
-/// Russian only), the legal pages and the credits.
+/// The grown-ups' settings: the sound and music switches, stored at once with the sound settings, the local manual
+/// (in Russian only), the online manual when the build has one, the legal pages and the credits.
 /// </summary>
 public sealed class SettingsPanelPopup : WindowPopup
 {
     public const string ManualButtonName = "ButtonManual";
+    public const string OnlineManualButtonName = "ButtonOnlineManual";
+    public const string ManualPage = "faq/Brambleton.html";
 
     private UIToggle? _soundButton;
     private UIToggle? _musicButton;
@@ -41,8 +45,28 @@ public sealed class SettingsPanelPopup : WindowPopup
         }
     }
 
+    public void ShowManualButtonPressed()
+    {
+        if (Node.FindChildRecoursively(ManualButtonName)?.GetComponent<HtmlPagePopup>() is { } page)
+        {
+            page.Url = WebViewModule.Of(Engine).StreamingAssetUrl(ManualPage);
+            page.ShowPage();
+        }
+    }
+
+    public void ShowConfidentialPoliceButtonPressed() => QimSupportMain.Instance.ShowPrivacyPolicy();
+
+    public void ShowUserAgreementButtonPressed() => QimSupportMain.Instance.ShowUserAgreement();
+
     protected override void OnSceneStart()
     {
+        // Without a manual host in the build there is no online manual to offer.
+        if (ManualSettings.Load(Engine.Resources).Address is null && Node.FindChildRecoursively(OnlineManualButtonName) is { } online)
+        {
+            online.SetActive(false);
+            online.Parent?.GetComponent<UILayout>()?.Reposition();
+        }
+
         if (Node.FindChildRecoursively(ManualButtonName) is { } manual)
         {
             var own = Node.LocalPosition;

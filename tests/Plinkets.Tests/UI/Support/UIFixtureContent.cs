@@ -8,7 +8,7 @@ internal static class UIFixtureContent
     /// <summary>Every event the code sends moves the graph to the state of that name; with <paramref name="graphClosesMessages"/> "OnCloseMessage" also closes the top pop-up.</summary>
     public static void Write(ShellTestEngine run, bool graphClosesMessages)
     {
-        const string t = """{ "Tap": "Tap", "OnCloseMessage": "OnCloseMessage", "Valued": "Valued", "OnSettingsPressedNoParentalControl": "OnSettingsPressedNoParentalControl", "OnAgeConfirmed": "OnAgeConfirmed", "OnAgeNotConfirmed": "OnAgeNotConfirmed" }""";
+        const string t = """{ "Tap": "Tap", "OnCloseMessage": "OnCloseMessage", "Valued": "Valued", "OnSettingsPressedNoParentalControl": "OnSettingsPressedNoParentalControl", "OnAgeConfirmed": "OnAgeConfirmed", "OnAgeNotConfirmed": "OnAgeNotConfirmed", "OnClosePressed": "OnClosePressed" }""";
         var close = graphClosesMessages ? """{ "call": "HideCurrentPopup", "target": "UIController", "component": "UIController" }""" : string.Empty;
         run.WriteContent("Resources/Graphs/UiFsm.json", $$"""
             { "name": "UiFsm", "states": [
@@ -18,6 +18,7 @@ internal static class UIFixtureContent
               { "name": "OnSettingsPressedNoParentalControl", "transitions": {{t}} },
               { "name": "OnAgeConfirmed", "transitions": {{t}} },
               { "name": "OnAgeNotConfirmed", "transitions": {{t}} },
+              { "name": "OnClosePressed", "transitions": {{t}} },
               { "name": "OnCloseMessage", "actions": [ {{close}} ], "transitions": {{t}} } ] }
             """);
         run.WriteContent("Scenes/UIControllerFixture.scene.json", """
