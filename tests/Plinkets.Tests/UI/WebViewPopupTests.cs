@@ -69,7 +69,8 @@ public sealed class WebViewPopupTests : IAsyncLifetime
             var view = popup.View!;
             TickUntil(ui, () => view.IsShown && Curtain(ui).CurrentState == Fader.FaderStates.FadedIn);
             Assert.True(view.ToolbarShown);
-            Assert.Equal(1, ui.Engine.Device.TargetFrameRate);
+            // The page is drawn by the game's own frames, so the frame rate stays while it is shown.
+            Assert.Equal(ProfileFrameRate, ui.Engine.Device.TargetFrameRate);
             Assert.False(ui.Camera.Enabled);
 
             Assert.True(view.RequestClose());

@@ -17,7 +17,6 @@ public sealed class WebViewPopup : WindowPopup
     public const int CurtainId = 2;
     public const string ClosedEvent = "OnClosePressed";
     public const string ViewObjectName = "WebView";
-    private const int CoveredFrameRate = 1;
     private const float ShowTime = 0.4f;
 
     private WebView? _webView;
@@ -76,7 +75,8 @@ public sealed class WebViewPopup : WindowPopup
             return;
         }
 
-        Engine.Device.TargetFrameRate = CoveredFrameRate;
+        // A page that draws itself over the game lets the game drop to a frame a second; this page viewer is drawn by
+        // the game's own frames, so the rate stays (at one frame a second the page would scroll and answer once a second).
         view.Show(fade: false, WebViewEdge.None, ShowTime);
         view.ShowToolbar();
     }
