@@ -32,6 +32,7 @@ public sealed class TextureEditor : SceneObject
     [Serialized] private List<SceneNode> _tileBlueprints = new();
 
     private readonly SurfaceBaker _baker = new();
+    private readonly DesktopTileGestures _gestures = new();
     private readonly List<Touch3D> _touchPool = new();
     private Touch3D[][] _touchArrays = [];
     private Dictionary<ToolType, ITextureEditorTool>? _tools;
@@ -44,6 +45,7 @@ public sealed class TextureEditor : SceneObject
     private UITexture? _drawArea;
     private float _planeZ;
     private int _skipFrames;
+    private Vector2 _lastMouse;
 
     [Dependency]
     public IInputController Input { get; set; } = null!;
@@ -299,7 +301,11 @@ public sealed class TextureEditor : SceneObject
         var touches = Input.Touches;
         if (touches.Count == 0)
         {
-            _currentTool.Interact(null);
+            if (!ApplyDesktopGesture())
+            {
+                _currentTool.Interact(null);
+            }
+
             return;
         }
 
@@ -318,6 +324,17 @@ public sealed class TextureEditor : SceneObject
         {
             BakeAndClean();
         }
+    }
+
+    // The wheel and a right-button drag over a movable picture stand in for a second finger.
+    private bool ApplyDesktopGesture()
+    {
+        var input = Engine.Input;
+        var mouse = input.MousePosition;
+        float dx = input.GetMouseButton(1) && !input.GetMouseButtonDown(1) ? mouse.X - _lastMouse.X : 0f;
+        _lastMouse = mouse;
+        return _currentTool is IMovablePictureTool { Assistant: { } assistant }
+            && _gestures.Apply(assistant, ScreenToWorld(mouse), input.ScrollDelta, dx);
     }
 
     protected override void OnDestroyed()

@@ -43,6 +43,8 @@ public sealed class Tile : ITextureEditorTool
     /// <summary>The clone on the overlay, or null once it was baked away or flew back.</summary>
     public SceneNode? Instance => _instance.IsAlive() ? _instance : null;
 
+    public TileDragAssistant? Assistant => _assistant;
+
     /// <summary>The tile still follows the fingers.</summary>
     public bool IsActive => _assistant is not null;
 

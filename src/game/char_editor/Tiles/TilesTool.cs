@@ -10,7 +10,7 @@ namespace Qim.Plinkets.CharEditor;
 /// The tiles tool: keeps the tile just pulled out and the one before it, and decides by the finger whether the new
 /// one stays (a drag) or was only a tap on its slot (the older tile is current again).
 /// </summary>
-public sealed class TilesTool : ITextureEditorTool
+public sealed class TilesTool : ITextureEditorTool, IMovablePictureTool
 {
     /// <summary>Largest finger travel, in drawing-plane units, that still counts as a tap.</summary>
     public const float DistanceDeactive = 0.2f;
@@ -35,6 +35,8 @@ public sealed class TilesTool : ITextureEditorTool
     public Tile? CurrentTile => _currentTile;
 
     public Tile? PreviousTile => _previousTile;
+
+    public TileDragAssistant? Assistant => _currentTile?.Assistant;
 
     public void Activate(SceneNode? transform, int tileNumber)
     {
