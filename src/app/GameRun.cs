@@ -15,6 +15,9 @@ internal static class GameRun
     /// <summary>The first scene the game loads (it asks for permissions, then adds the start scene).</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>The random seed of runs with a fixed number of frames.</summary>
+    public const int UnattendedSeed = 1;
+
     public static int Start(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolders.DefaultDataDirectory());
@@ -70,6 +73,9 @@ internal static class GameRun
                 ContentRoot = contentRoot,
                 DataDirectory = dataDirectory,
                 LogToFile = true,
+
+                // An unattended run plays the same every time, chance included.
+                Seed = options.Frames is null ? null : UnattendedSeed,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -128,7 +128,8 @@ public sealed class GameMain : Component
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
-            // NotificationManager; UiCreditsBuilder.
+            .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
+            // NotificationManager.
             .RegisterSceneObject<SceneNavigationHelper>("UIController");
         // MarketController; IBannerSystem.
 

@@ -68,6 +68,15 @@ public sealed class UISystem : EngineModule
 
     internal void Unregister(UIRoot root) => _roots.Remove(root);
 
+    /// <summary>Draws a root after every other, over the UI made since it.</summary>
+    internal void DrawLast(UIRoot root)
+    {
+        if (_roots.Count > 0 && _roots[^1] != root && _roots.Remove(root))
+        {
+            _roots.Add(root);
+        }
+    }
+
     internal void Register(UICamera camera)
     {
         if (!_cameras.Contains(camera))
