@@ -49,7 +49,7 @@ public sealed class CarouselTests : System.IDisposable
         Assert.Equal(shown.Name, _play.Graph.Variables!.GetString(EditorMain.CharNameVariable));
         _play.Leave();
         Assert.Null(_play.Editor);
-        Assert.Equal("WorldMap", _play.Graph.CurrentStateName);
+        Assert.Equal("MapIdle", _play.Graph.CurrentStateName);
         Assert.Empty(_play.Game.Log.Messages(LogLevel.Error));
     }
 
@@ -78,7 +78,7 @@ public sealed class CarouselTests : System.IDisposable
 
         _play.Leave();
         Assert.False(Carousel.IsAlive());
-        Assert.Equal("WorldMap", _play.Graph.CurrentStateName);
+        Assert.Equal("MapIdle", _play.Graph.CurrentStateName);
         Assert.NotNull(panel);
     }
 }
