@@ -31,6 +31,8 @@ public sealed class EditorMain : SceneObject
     public const string StoragePermissionEvent = "ShowExternalStoragePermission";
     public const string CameraPermissionEvent = "ShowCameraPermission";
     public const float PressLockSeconds = 0.5f;
+    public const string CameraErrorTitleKey = "CAMERA_ERROR";
+    public const string NoCameraKey = "EDITOR_NO_CAMERA";
 
     [Serialized] private List<SceneNode> _leftPanelList = new();
     [Serialized] private List<SceneNode> _rightPanelList = new();
@@ -65,6 +67,9 @@ public sealed class EditorMain : SceneObject
 
     [Dependency]
     public StatsCollector? StatsCollector { get; set; }
+
+    [Dependency]
+    public UI.UIController? UiController { get; set; }
 
     public string CharName => _charName;
 
@@ -423,6 +428,14 @@ public sealed class EditorMain : SceneObject
         if (!HasCameraPermissions())
         {
             UiFsm?.SendEvent(CameraPermissionEvent);
+            yield break;
+        }
+
+        if (!PhotoTexture.CanBeActivated(Engine))
+        {
+            // A device without a camera (every desktop) says so instead of opening a screen with nothing on it.
+            var texts = Engine.GetModule<Localization>();
+            UiController?.ShowMessage(texts.Get(CameraErrorTitleKey), texts.Get(NoCameraKey), UI.MessagePopup.MessagePopupButtonEnum.CloseButton);
             yield break;
         }
 

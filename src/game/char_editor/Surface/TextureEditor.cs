@@ -30,6 +30,8 @@ public sealed class TextureEditor : SceneObject
     [Serialized] private SceneNode? _bigBrushBlueprint = null;
     [Serialized] private SceneNode? _eraserBlueprint = null;
     [Serialized] private List<SceneNode> _tileBlueprints = new();
+    [Serialized] private SceneNode? _photoCamera = null;
+    [Serialized] private SceneNode? _albumTex = null;
 
     private readonly SurfaceBaker _baker = new();
     private readonly DesktopTileGestures _gestures = new();
@@ -409,6 +411,16 @@ public sealed class TextureEditor : SceneObject
         if (_tileBlueprints.Count > 0)
         {
             _tools[ToolType.Tiles] = new TilesTool(_tileBlueprints, overlay);
+        }
+
+        if (_photoCamera.IsAlive())
+        {
+            _tools[ToolType.PhotoCamera] = new PhotoCameraController(_photoCamera, overlay);
+        }
+
+        if (_albumTex.IsAlive())
+        {
+            _tools[ToolType.PhotoAlbum] = new Jix.Plinkets.CharEditor.PhotoAlbum(_albumTex, overlay, () => Engine.GetModule<AlbumPickerModule>().Picker);
         }
 
         return true;
