@@ -23,11 +23,14 @@ public sealed class EditorScreenTests : System.IDisposable
         _play.OpenFor("CHA_Pib");
         Assert.Equal("CHA_Pib", _play.Editor!.CharName);
         var surface = _play.Surface;
+        var kitchen = _play.Engine.Scenes.FindObjectsOfType<Qim.Plinkets.Manipulation.Controllers.MovableObject>().ToDictionary(m => m, m => m.Node.Position);
         _play.Drag(_play.OnPicture(0.1f, 0.3f), _play.OnPicture(0.9f, 0.3f));
         _play.Drag(_play.ScreenOf(_play.EditorNode("Tiles/Stars")), _play.OnPicture(0.5f, 0.65f), 20);
         var tiles = (TilesTool)surface.CurrentTool!;
         Assert.True(tiles.CurrentTile!.Dragged);
         Assert.True(surface.Modified);
+        // The fingers painted; nothing in the kitchen behind the editor was picked up.
+        Assert.All(kitchen, k => Assert.Equal(k.Value, k.Key.Node.Position));
 
         _play.Leave();
 
