@@ -57,9 +57,13 @@ public sealed class EditorScreenTests : System.IDisposable
     [Fact]
     public void TheEditor_OpensTwiceInOneScene_WithItsOwnSurfaceEachTime_AndKeepsOnlyWhatWasPainted()
     {
+        var panel = _play.Engine.Scenes.FindObjectOfType<Qim.Plinkets.UI.CharacterPanelPopup>()!.Node;
         _play.OpenFor("CHA_Pib");
+        // The editor covers the screen: the kitchen's character panel is put away meanwhile.
+        Assert.False(panel.ActiveSelf);
         var first = _play.Surface;
         _play.Leave();
+        Assert.True(panel.ActiveSelf);
         _play.OpenFor("CHA_Zem");
         var second = _play.Surface;
 
