@@ -39,9 +39,12 @@ public sealed class AlbumListPopup : Popup
             var cell = UITools.AddChild(_grid.Node, _cellTemplate);
             cell.Name = "Picture" + Files.Count;
             cell.SetActive(true);
-            if (cell.GetComponentInChildren<UITexture>() is { } view)
+            if (cell.Find("Picture")?.GetComponent<UITexture>() is { } view)
             {
+                // The whole picture in its box, with its own proportions.
+                float k = System.MathF.Min(view.Width / (float)picture.Width, view.Height / (float)picture.Height);
                 view.RuntimeTexture = picture;
+                view.SetSize(System.Math.Max(1, (int)(picture.Width * k)), System.Math.Max(1, (int)(picture.Height * k)));
             }
 
             var path = file;
