@@ -3,6 +3,7 @@ using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Motor.DebugUtils;
 using Qim.Plinkets.CameraControllers;
+using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.CloudSave;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Audio;
@@ -116,9 +117,12 @@ public sealed class GameMain : Component
             .RegisterSceneObject<Qim.Plinkets.UI.UIController>("UIController")
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
-            // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
+            .RegisterSceneObject<TextureEditor>("CharacterEditor")
+            .RegisterSceneObject<PanelTiles>("CharacterEditor/Tiles")
+            .RegisterSceneObject<PanelTools>("CharacterEditor/Tools")
+            .RegisterSceneObject<PanelPalette>("CharacterEditor/Palette")
             .RegisterInstance(new ObjectManipulatorFactory(container))
-            // EditorConfig.
+            .RegisterInstance(new EditorConfig())
             .RegisterSceneObject<IStateSerializer>("SceneController")
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSingleton<StatsCollector>()

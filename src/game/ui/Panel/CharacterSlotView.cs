@@ -28,6 +28,8 @@ public sealed class CharacterSlotView : UIWidget
     private UISprite? _prerenderIcon = null;
 
     private readonly List<QuadRenderer> _pictures = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+    private readonly Vector2[] _uvs = new Vector2[4];
     private BoxCollider? _collider;
     private Shader _unlitShader = Shader.Overlay;
 
@@ -114,10 +116,10 @@ public sealed class CharacterSlotView : UIWidget
                 continue;
             }
 
-            var (local, uv) = picture.Geometry;
+            picture.GetWorldQuad(_corners, _uvs);
             var color = picture.EffectiveColor;
             color.A *= alpha;
-            context.AddPlacedQuad(local, picture.Node.LocalToWorld, uv, color, texture);
+            context.AddWorldQuad(_corners, _uvs, color, texture);
         }
     }
 

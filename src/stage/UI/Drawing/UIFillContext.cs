@@ -72,29 +72,33 @@ public sealed class UIFillContext
     }
 
     /// <summary>
-    /// A picture placed by its own world transform rather than the widget's (a copy of a scene picture shown inside
-    /// the widget): <paramref name="local"/> in the units of <paramref name="localToWorld"/> (a negative width or height
-    /// mirrors it), <paramref name="uv"/> with its origin at the picture's top left.
+    /// A quad of any shape, its corners in world units in the order bottom left, top left, top right, bottom right,
+    /// each with its texture coordinate (origin at the picture's top left): for pictures that are not widgets, such as
+    /// renderers placed under a UI root.
     /// </summary>
-    public void AddPlacedQuad(Rect local, Matrix4x4 localToWorld, Rect uv, Color color, Stage.Rendering.Texture2D? texture)
+    public void AddWorldQuad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, Color color, Stage.Rendering.Texture2D? runtimeTexture)
     {
-        Vector2 Screen(float x, float y) => _camera.WorldToScreen(Vector3.Transform(new Vector3(x, y, 0f), localToWorld));
+        if (corners.Length != 4 || uvs.Length != 4)
+        {
+            throw new ArgumentException("A quad has four corners and four texture coordinates.");
+        }
+
         _list.Add(new UIDrawItem
         {
             Kind = UIDrawKind.Quad,
-            P0 = Screen(local.XMin, local.YMin),
-            P1 = Screen(local.XMin, local.YMax),
-            P2 = Screen(local.XMax, local.YMax),
-            P3 = Screen(local.XMax, local.YMin),
-            Uv0 = new Vector2(uv.XMin, uv.YMax),
-            Uv1 = new Vector2(uv.XMin, uv.YMin),
-            Uv2 = new Vector2(uv.XMax, uv.YMin),
-            Uv3 = new Vector2(uv.XMax, uv.YMax),
+            P0 = _camera.WorldToScreen(corners[0]),
+            P1 = _camera.WorldToScreen(corners[1]),
+            P2 = _camera.WorldToScreen(corners[2]),
+            P3 = _camera.WorldToScreen(corners[3]),
+            Uv0 = uvs[0],
+            Uv1 = uvs[1],
+            Uv2 = uvs[2],
+            Uv3 = uvs[3],
             C0 = color,
             C1 = color,
             C2 = color,
             C3 = color,
-            RuntimeTexture = texture,
+            RuntimeTexture = runtimeTexture,
             HasClip = HasClip,
             Clip = Clip,
             Widget = Widget,
