@@ -172,7 +172,6 @@ public sealed class UIController : SceneObject
     /// <summary>Closes the curtain <paramref name="id"/>; for a scene switch the pop-ups go once it is closed.</summary>
     public IEnumerator ShowFader(int id, bool isSwitchScene)
     {
-        Log.Info("[DEBUG] VERY MUCH");
         var blueprint = FadersBlueprints.FirstOrDefault(f => f.IsAlive() && f.Id == id);
         if (blueprint is null)
         {

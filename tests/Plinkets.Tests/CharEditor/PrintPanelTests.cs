@@ -50,7 +50,13 @@ public sealed class PrintPanelTests : System.IDisposable
 
     private void AssertEnded()
     {
+        // The print curtain is drawn shut and open again by its animator: wait for it, up to a few seconds.
         _play.Settle(60);
+        for (int i = 0; i < 300 && (Panel is not null || PrintCurtain?.CurrentState is Fader.FaderStates.FadedIn or Fader.FaderStates.FadingIn or Fader.FaderStates.FadingOut); i++)
+        {
+            _play.Settle(1);
+        }
+
         Assert.Null(Panel);
         Assert.Equal(Fader.FaderStates.FadedOut, PrintCurtain?.CurrentState ?? Fader.FaderStates.FadedOut);
         Assert.EndsWith("Editor", _play.Graph.GetFullStatePath());

@@ -208,7 +208,8 @@ public sealed class PrintPanelPopup : Popup
 
     private void End()
     {
-        UiController.StartRoutine(UiController.HideFaderTasklet());
+        // The print curtain may still be closing; it opens once it has shut.
+        UiController.StartRoutine(UiController.HideFaderWhenClosed(CurtainId));
         UiController.EnableUi();
         _isRun = false;
         UiFsm?.SendEvent(PrintEndEvent);
