@@ -39,7 +39,7 @@ public sealed class Hint : SceneObject
     private string _id = string.Empty;
     private UITweener? _tweener;
     private TweenScale? _tweenerScale;
-    private UIHitBox? _hitBox;
+    private UIButton? _button;
     private UIRoot? _uiRoot;
     private CharacterMovableObject? _owner;
     private HandLessCharAnimationController? _animationController;
@@ -82,9 +82,16 @@ public sealed class Hint : SceneObject
             }
 
             _id = value ?? string.Empty;
+            var picture = PicturesFolder + _id + ".png";
             if (_sprite is not null)
             {
-                _sprite.TexturePath = PicturesFolder + _id + ".png";
+                _sprite.TexturePath = picture;
+            }
+
+            // The action picture is the same picture, moving.
+            if (ActionHint?.GetComponent<UITexture>() is { } action)
+            {
+                action.TexturePath = picture;
             }
         }
     }
@@ -195,7 +202,7 @@ public sealed class Hint : SceneObject
             _tweenerScale.AddOnFinished(OnScaleEffectFinished);
         }
 
-        _hitBox = GetComponentInChildren<UIHitBox>(includeInactive: true);
+        _button = GetComponentInChildren<UIButton>(includeInactive: true);
         SetTappable(false);
         _uiRoot = UIRoot.FindRoot(Node);
     }
@@ -239,12 +246,12 @@ public sealed class Hint : SceneObject
         _tweenerScale.Node.LocalScale = Vector3.One;
     }
 
-    // A hidden bubble takes no taps meant for the scene below it.
+    // A hidden bubble takes no taps meant for the scene below it; the button owns its hit box's switch.
     private void SetTappable(bool tappable)
     {
-        if (_hitBox is not null)
+        if (_button is not null)
         {
-            _hitBox.Enabled = tappable;
+            _button.IsEnabled = tappable;
         }
     }
 

@@ -3,7 +3,6 @@ using System.Collections;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using System.Numerics;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Generic;
@@ -333,15 +332,13 @@ public sealed class HintManager : SceneObject
             return null;
         }
 
-        var parent = UiCamera.IsAlive() ? UiCamera.Node : null;
-        var node = Engine.Instantiate(HintBlueprint.Node, parent);
-        if (parent is not null)
+        if (!UiCamera.IsAlive())
         {
-            node.Layer = parent.Layer;
+            Log.Error("HintManager '" + Node.Path + "' finds no UI camera to put its bubbles under; its hints are not shown", this);
+            return null;
         }
 
-        node.LocalScale = Vector3.One;
-        return node.GetComponent<Hint>();
+        return UITools.AddChild(UiCamera.Node, HintBlueprint.Node).GetComponent<Hint>();
     }
 
     private void MovableObjectOnOnPlacedCallback(MovableObject item)

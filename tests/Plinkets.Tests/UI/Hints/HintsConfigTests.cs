@@ -74,12 +74,13 @@ public class HintsConfigTests
     }
 
     [Fact]
-    public void TheShippedHints_Parse_AndEachIsUsedSomewhere()
+    public void TheShippedHints_Parse_AndEachIsUsedSomewhere_WithItsPicture()
     {
         using var engine = new ShellTestEngine(ShellTestEngine.GameContent);
         var hints = HintsConfig.Read(new ResourceReader());
 
         Assert.NotEmpty(hints);
         Assert.All(hints, hint => Assert.True(hint.IntencityForScene.Count > 0, hint.Id + " is used in no scene"));
+        Assert.All(hints, hint => Assert.True(engine.Engine.Resources.Exists(Hint.PicturesFolder + hint.Id + ".png"), hint.Id + " has no picture"));
     }
 }
