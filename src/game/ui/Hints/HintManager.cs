@@ -284,7 +284,8 @@ public sealed class HintManager : SceneObject
             }
 
             bubble.Owner = hero;
-            if (!record.IsSatisfied)
+            // A permanent owner stands in for the hero drawn, and may be showing a bubble of its own.
+            if (!record.IsSatisfied && (bubble.Owner == hero || bubble.Owner is null || !HasVisibleBubble(bubble.Owner)))
             {
                 bubble.Show();
             }

@@ -42,6 +42,21 @@ public class HintManagerTests
     }
 
     [Fact]
+    public void AHintWithAPermanentOwner_WaitsWhileThatCharacterShowsAnotherBubble()
+    {
+        using var k = new HintKitchen("[" + Eat("GUI_Hints_Eat", 2, 30) + "," + Eat("GUI_Hints_Fish", 2, 30).Replace("\"Lifetime\"", "\"PermanentOwnerName\": \"CHA_MossBunn\", \"Lifetime\"") + "]");
+        var bunn = k.Character("CHA_MossBunn");
+        var other = k.Manager.Heroes.First(hero => hero != bunn);
+        k.Engine.Random = new FixedRandom(k.Manager.Heroes.ToList().IndexOf(bunn), k.Manager.Heroes.ToList().IndexOf(other));
+
+        k.Run(2.2f);
+
+        Assert.Same(bunn, k.Bubble("GUI_Hints_Eat").Owner);
+        Assert.True(k.Bubble("GUI_Hints_Eat").IsVisible);
+        Assert.False(k.Bubble("GUI_Hints_Fish").IsVisible);
+    }
+
+    [Fact]
     public void AHintWhoseObjectIsMissing_NeverCountsTime()
     {
         using var k = new HintKitchen("[" + Eat("GUI_Hints_Eat", 1, 30, required: "Pineapple") + "]");
