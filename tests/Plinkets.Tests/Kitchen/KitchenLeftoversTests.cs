@@ -1,0 +1,41 @@
+using System;
+using System.Linq;
+using System.Numerics;
+using Plinkets.Tests.Kitchen.Support;
+using Qim.Plinkets.Config;
+using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.StatesContainers;
+using Stage.Logging;
+
+namespace Plinkets.Tests.Kitchen;
+
+/// <summary>The kitchen's skewer, jar and toaster, as a child finds them and as they come back after a restart.</summary>
+public class KitchenLeftoversTests : IDisposable
+{
+    private readonly KitchenPlay _kitchen = new();
+
+    public void Dispose() => _kitchen.Dispose();
+
+    private static bool IsFood(MovableObject item) => (item.ItemCurrentFlags & ItemType.Food) != 0;
+
+    [Fact]
+    public void ToastLeftInTheToaster_IsStillItsFoodAfterARestart()
+    {
+        var toaster = _kitchen.Item("PROPS/OnCupboard/Toaster");
+        var slot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        var slice = _kitchen.Item("PROPS/OnTable/BreadSlice");
+        _kitchen.DropAt(_kitchen.Bring(slice, toaster.Node.Position + new Vector3(1.5f, 0f, 1.8f)), slot.Node.Position);
+        _kitchen.Tick(150);
+        Assert.Equal("Roasted", slice.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.True(IsFood(toaster));
+
+        _kitchen.QuitAndStartAgain();
+
+        toaster = _kitchen.Item("PROPS/OnCupboard/Toaster");
+        slot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
+        Assert.Equal("Roasted", slot.AttachedMovableObject?.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.True(IsFood(toaster));
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+}
