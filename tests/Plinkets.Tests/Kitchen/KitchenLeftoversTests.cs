@@ -7,6 +7,7 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Stage.Logging;
+using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
 
@@ -36,6 +37,34 @@ public class KitchenLeftoversTests : IDisposable
         slot = toaster.Node.Find("Slot")!.GetComponent<SlotDropDetector>()!;
         Assert.Equal("Roasted", slot.AttachedMovableObject?.GetComponent<StatesContainer>()!.CurrentState);
         Assert.True(IsFood(toaster));
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheJarOnTheShelf_BeginsFullOfJam_IsEatenEmpty_AndAnAppleMakesJamAgain_AsLeftAfterARestart()
+    {
+        var jar = _kitchen.Item("PROPS/OnMiddleShelf/Jar");
+        var contents = jar.GetComponent<LiquidContainer>()!;
+        Assert.Equal(("Jam", true), (contents.CurrentState, IsFood(jar)));
+
+        var pib = _kitchen.Item("CHARACTERS/CHA_Pib");
+        var mouth = pib.GetComponent<Qim.Plinkets.Animation.HandLessCharAnimationController>()!.Mouth!.Node;
+        _kitchen.Drag(_kitchen.Bring(jar, pib.Node.Position), mouth.Position);
+        _kitchen.Tick(60);
+        Assert.True(jar.Node.IsAlive() && !jar.IsDestroying);
+        Assert.Equal((true, false), (contents.IsEmptyState, IsFood(jar)));
+
+        var apple = _kitchen.Item("PROPS/OnFloor/Apple");
+        _kitchen.Bring(apple, jar.Node.Position + new Vector3(0f, 0f, 0.8f));
+        _kitchen.DropAt(apple, jar.Node.Find("Mouth")!.Position);
+        Assert.True(apple.IsDestroying || !apple.Node.IsAlive());
+        Assert.Equal(("Jam", true), (contents.CurrentState, IsFood(jar)));
+
+        contents.ClearState();
+        _kitchen.QuitAndStartAgain();
+
+        jar = _kitchen.Live("Jar").Single();
+        Assert.Equal((true, false), (jar.GetComponent<LiquidContainer>()!.IsEmptyState, IsFood(jar)));
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
 }
