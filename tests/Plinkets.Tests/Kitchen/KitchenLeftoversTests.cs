@@ -67,4 +67,36 @@ public class KitchenLeftoversTests : IDisposable
         Assert.Equal((true, false), (jar.GetComponent<LiquidContainer>()!.IsEmptyState, IsFood(jar)));
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void BreadOnTheSkewer_ToastsOnceTheFireUnderItIsLit_AndBothAreAsLeftAfterARestart()
+    {
+        var fire = _kitchen.Find("STATIC/Skewer/Fire").GetComponent<BurnerController>()!;
+        var spike = _kitchen.Find("STATIC/Skewer/Spit/Spike").GetComponent<SlotDropDetector>()!;
+        var slice = _kitchen.Item("PROPS/OnTable/BreadSlice");
+        var apple = _kitchen.Item("PROPS/OnFloor/Apple");
+        var near = spike.Node.Position + new Vector3(1.5f, 0f, 1.5f);
+
+        _kitchen.DropAt(_kitchen.Bring(apple, near), spike.Node.Position);
+        Assert.Null(spike.AttachedMovableObject);
+        _kitchen.DropAt(_kitchen.Bring(slice, near), spike.Node.Position);
+        Assert.Same(slice, spike.AttachedMovableObject);
+        Assert.True(slice.GetComponent<StatesContainer>()!.IsEmptyOrDefault);
+
+        _kitchen.Tap(_kitchen.Find("STATIC/Skewer/Fire/Knob").Position);
+        _kitchen.Tick(10);
+
+        Assert.True(fire.IsFiring);
+        Assert.True(_kitchen.Find("STATIC/Skewer/Fire/Flame").ActiveSelf);
+        Assert.Equal("Roasted", slice.GetComponent<StatesContainer>()!.CurrentState);
+
+        _kitchen.QuitAndStartAgain();
+
+        fire = _kitchen.Find("STATIC/Skewer/Fire").GetComponent<BurnerController>()!;
+        spike = _kitchen.Find("STATIC/Skewer/Spit/Spike").GetComponent<SlotDropDetector>()!;
+        Assert.True(fire.IsFiring);
+        Assert.True(_kitchen.Find("STATIC/Skewer/Fire/Flame").ActiveSelf);
+        Assert.Equal("Roasted", spike.AttachedMovableObject?.GetComponent<StatesContainer>()!.CurrentState);
+        Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
+    }
 }
