@@ -1,4 +1,5 @@
 using System.Linq;
+using System.Numerics;
 using Plinkets.Tests.UI.Hints.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.UI;
@@ -143,5 +144,38 @@ public class HintManagerTests
         spawner.Despawn(apple, null, tweening: false);
         k.Kitchen.Tick();
         Assert.DoesNotContain(apple, HintManager.MovableObjects);
+    }
+
+    [Fact]
+    public void AGameplayHint_ComesUpWhenItsItemIsPutIntoItsSlot_AndGoesWhenTheItemIsTakenElsewhere()
+    {
+        const string hints = """
+            [ { "$type": "Qim.Plinkets.UI.GameplayHintData, Plinkets", "Id": "GUI_Hints_Eat", "ObjectId": "apple-1", "SlotId": "pib-hand",
+                "SatisfactionHintId": "GUI_Hints_Drink", "IntencityForScene": { "LOC_Kitchen": 1 }, "Lifetime": 30 },
+              { "$type": "Qim.Plinkets.UI.GameplayHintData, Plinkets", "Id": "GUI_Hints_Drink", "ObjectId": "cup-1", "SlotId": "zem-hand",
+                "IntencityForScene": { "LOC_Kitchen": 1 }, "Lifetime": 30 } ]
+            """;
+        using var k = new HintKitchen(hints, prepare: kitchen =>
+        {
+            kitchen.Item("PROPS/OnFloor/Apple").Id = "apple-1";
+            kitchen.Find("CHARACTERS/CHA_Pib/HandRight").GetComponent<Qim.Plinkets.Manipulation.Drop.SlotDropDetector>()!.Id = "pib-hand";
+        });
+        var pib = k.Character("CHA_Pib");
+        var apple = k.Kitchen.Item("PROPS/OnFloor/Apple");
+        var hand = k.Kitchen.Find("CHARACTERS/CHA_Pib/HandRight");
+        Assert.Equal(new[] { "GUI_Hints_Eat" }, k.Manager.HintOnEventTable.Select(row => row.HintId));
+
+        k.Kitchen.Bring(apple, pib.Node.Position);
+        k.Kitchen.DropAt(apple, hand.Position);
+
+        var bubble = Assert.Single(k.Manager.GameplayHints);
+        Assert.Equal(("GUI_Hints_Eat", true), (bubble.Id, bubble.IsVisible));
+        Assert.Same(pib, bubble.Owner);
+        Assert.True(bubble.Data!.IsSatisfied);
+
+        k.Kitchen.DropAt(apple, pib.Node.Position + new Vector3(-1.5f, -0.3f, 0.6f));
+
+        Assert.False(bubble.IsVisible);
+        Assert.False(bubble.Data!.IsSatisfied);
     }
 }

@@ -16,9 +16,11 @@ namespace Plinkets.Tests.UI.Hints.Support;
 /// </summary>
 internal sealed class HintKitchen : IDisposable
 {
-    public HintKitchen(string hints, Random? random = null)
+    /// <param name="prepare">Changes the kitchen before the hints load (designer ids, say).</param>
+    public HintKitchen(string hints, Random? random = null, Action<KitchenPlay>? prepare = null)
     {
         Kitchen = new KitchenPlay();
+        prepare?.Invoke(Kitchen);
         Engine.Destroy(Kitchen.Find("HintManager"));
         if (random is not null)
         {
