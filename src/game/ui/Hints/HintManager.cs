@@ -211,7 +211,7 @@ public sealed class HintManager : SceneObject
 
         while (true)
         {
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             if (_heroes.Count > 0)
             {
                 ShowDueHints(Engine.Time.DeltaTime);
@@ -293,7 +293,20 @@ public sealed class HintManager : SceneObject
     }
 
     private bool HasVisibleBubble(CharacterMovableObject hero) =>
-        _randomHintsInstances.Concat(_gameplayHintInstances).Any(bubble => bubble.IsVisible && bubble.Owner == hero);
+        ShowsOver(_randomHintsInstances, hero) || ShowsOver(_gameplayHintInstances, hero);
+
+    private static bool ShowsOver(List<Hint> bubbles, CharacterMovableObject hero)
+    {
+        foreach (var bubble in bubbles)
+        {
+            if (bubble.IsVisible && bubble.Owner == hero)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void AddGameplayRecord(GameplayHintData record)
     {
