@@ -178,4 +178,30 @@ public class HintManagerTests
         Assert.False(bubble.IsVisible);
         Assert.False(bubble.Data!.IsSatisfied);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 1024)]
+    public void ABubble_StaysOnItsCharactersHintPoint_AsTheViewScrolls_OnAnyScreenShape(int width, int height)
+    {
+        using var k = new HintKitchen("[" + Eat("GUI_Hints_Eat", 1, 30) + "]");
+        k.Engine.Device.ScreenWidth = width;
+        k.Engine.Device.ScreenHeight = height;
+        var ui = k.Kitchen.Find("UIController/UI Root/Camera").GetComponent<Stage.UI.UICamera>()!;
+        k.Run(1.2f);
+        var bubble = k.Bubble("GUI_Hints_Eat");
+        Assert.True(bubble.IsVisible);
+        var owner = bubble.Owner!;
+        var controller = owner.GetComponent<HandLessCharAnimationController>();
+
+        foreach (var dx in new[] { 0f, 1.5f, -2f })
+        {
+            k.Kitchen.Look(owner.Node.Position + new Vector3(dx, 0f, 0f));
+            k.Kitchen.Tick();
+            var anchor = k.Kitchen.ScreenOf(owner.HintTarget!.GetPosition(controller));
+            var drawn = ui.WorldToScreen(bubble.Node.Position);
+            Assert.True(Vector2.Distance(anchor, drawn) < 2f, $"at {width}x{height}, view moved {dx}: bubble at {drawn}, hint point at {anchor}");
+        }
+    }
 }
