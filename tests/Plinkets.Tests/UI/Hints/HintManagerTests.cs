@@ -104,7 +104,7 @@ public class HintManagerTests
     }
 
     [Fact]
-    public void TheEditorButton_SendsTheOwnersName_AndReportsIt()
+    public void ATapOnABubble_AsksForTheEditorWithTheOwnersName_AndReportsIt()
     {
         using var k = new HintKitchen("[" + Eat("GUI_Hints_Eat", 1, 30) + "]", new FixedRandom(0));
         var listener = k.Engine.Scenes.CreateNode("EditorListener", k.Kitchen.Find("SCENE_SETTINGS"));
@@ -115,8 +115,12 @@ public class HintManagerTests
         k.Run(1.2f);
         var bubble = k.Bubble("GUI_Hints_Eat");
 
-        bubble.SetCurrentCharacterName();
-        k.Kitchen.Tick();
+        var ui = k.Kitchen.Find("UIController/UI Root/Camera").GetComponent<Stage.UI.UICamera>()!;
+        var at = ui.WorldToScreen(bubble.Node.Find("Bubble")!.Position);
+        k.Kitchen.Finger.Down(at);
+        k.Kitchen.Finger.Tick(2);
+        k.Kitchen.Finger.Up();
+        k.Kitchen.Tick(2);
 
         Assert.Equal("Editor", owner.CurrentStateName);
         Assert.Equal(bubble.Owner!.Node.Name, owner.Graph!.EventValue);
