@@ -454,7 +454,8 @@ public sealed class HintManager : SceneObject
 
     private void HeapControllerOnHeapStateChangedCallback(HeapController bed, HeapState previous, HeapState current)
     {
-        if (previous != HeapState.Planted && current != HeapState.Planted)
+        // The beds' event is shared by every engine of the process; only this scene's beds count.
+        if (bed.Node.Scene != Node.Scene || (previous != HeapState.Planted && current != HeapState.Planted))
         {
             return;
         }
