@@ -246,6 +246,16 @@ public sealed class HintManager : SceneObject
             }
         }
 
+        foreach (var detector in _interactionDetectors.Where(detector => detector.IsAlive()))
+        {
+            detector.OnStateChangedCallback -= InteractionDetectorOnStateChanged;
+        }
+
+        foreach (var row in HintOnEventTable)
+        {
+            row.MovableObject.OnPlacedCallback -= MovableObjectOnOnPlacedCallback;
+        }
+
         StopRoutine(_showRandomHintsTasklet);
         DestroyAll(_randomHintsInstances);
         DestroyAll(_gameplayHintInstances);

@@ -102,4 +102,38 @@ public class KitchenHintTests
         later.Owner = pib;
         Assert.True(later.IsSatisfied);
     }
+
+    [Fact]
+    public void LeavingTheKitchen_TakesItsBubblesAway_AndComingBackBringsFreshHiddenOnes()
+    {
+        using var kitchen = new KitchenPlay();
+        var manager = kitchen.Find("HintManager").GetComponent<HintManager>()!;
+        for (int i = 0; i < 2000 && !manager.RandomHints.Any(b => b.IsVisible); i++)
+        {
+            kitchen.Tick();
+        }
+
+        Assert.Contains(manager.RandomHints, b => b.IsVisible);
+        var ui = kitchen.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
+        kitchen.Finger.Down(ui.WorldToScreen(kitchen.Find("UIController/UI Root/HUD/BackButton").Position));
+        kitchen.Finger.Up();
+        var map = new Plinkets.Tests.UI.Support.MapRoute(kitchen.Engine);
+        for (int i = 0; i < 600 && !map.IsReady; i++)
+        {
+            kitchen.Tick();
+        }
+
+        Assert.True(map.IsReady);
+        Assert.Empty(kitchen.Engine.Scenes.FindObjectsOfType<Hint>(includeInactive: true));
+
+        kitchen.OpenFromTheMap("LOC_Kitchen");
+
+        var bubbles = kitchen.Engine.Scenes.FindObjectsOfType<Hint>(includeInactive: true);
+        var again = kitchen.Find("HintManager").GetComponent<HintManager>()!;
+        Assert.NotSame(manager, again);
+        Assert.Equal(again.RandomHints.Count, bubbles.Count);
+        Assert.NotEmpty(bubbles);
+        Assert.All(bubbles, b => Assert.False(b.IsVisible));
+        Assert.Empty(kitchen.Log.Messages(LogLevel.Error));
+    }
 }
