@@ -117,6 +117,7 @@ public sealed class GameMain : Component
             .RegisterSceneObject<Qim.Plinkets.UI.UIController>("UIController")
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
+            .RegisterSceneObject<Stage.UI.UICamera>("UI Root/Camera", "UICamera")
             .RegisterSceneObject<TextureEditor>("CharacterEditor")
             .RegisterSceneObject<PanelTiles>("CharacterEditor/Tiles")
             .RegisterSceneObject<PanelTools>("CharacterEditor/Tools")
