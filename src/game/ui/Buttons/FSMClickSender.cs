@@ -27,6 +27,9 @@ public class FSMClickSender : SceneObject, IUIClickHandler
 
     public void SetEventName(string eventName) => _eventName = eventName ?? string.Empty;
 
+    // A button hidden during its lock loses the routine that would unlock it (the home button is hidden on the map).
+    protected override void OnActivated() => _press = true;
+
     /// <summary>The toolkit's click message.</summary>
     public virtual void OnClick()
     {
