@@ -5,6 +5,7 @@ public sealed class ForestIslandWindowTests : IDisposable
 {
     // The locations' buttons on the map at 1280x720, tapped once the map is up.
     private static readonly string Forest = $"295,250@{MapTaps.Frame}";
+    private static readonly string Island = $"985,480@{MapTaps.Frame}";
 
     // A frame by which the tapped location has opened and its curtain has gone.
     private const int Opened = MapTaps.KitchenOpen + 40;
@@ -19,25 +20,37 @@ public sealed class ForestIslandWindowTests : IDisposable
 
     private static bool Flame((int R, int G, int B) c) => c.R >= 240 && c.G >= 120 && c.B <= 140;
 
+    private static bool KoalaGrey((int R, int G, int B) c) => c.R is >= 120 and <= 200 && Math.Abs(c.R - c.G) <= 14 && c.B - c.R is >= 0 and <= 30;
+
+    private static bool TurtleGreen((int R, int G, int B) c) => c.G >= 150 && c.G - c.R >= 50 && c.G - c.B >= 50;
+
+    private static bool SunYellow((int R, int G, int B) c) => c.R >= 240 && c.G >= 170 && c.B <= 110;
+
     [DisplayFact]
-    public void TheForest_OpensFromTheMap_WithItsResidentsByTheCampfire()
-    {
-        var shot = Shot("forest.png", Forest);
+    public void TheForest_OpensFromTheMap_WithItsResidentsByTheCampfire() => AssertShows("forest.png", Forest,
+        ("the angler bear", (90, 430, 210, 650), BearBrown, 0.2),
+        ("the musician fox", (710, 430, 830, 650), FoxOrange, 0.2),
+        ("the campfire's flame", (450, 460, 510, 540), Flame, 0.4));
 
-        double bear = shot.Share(90, 430, 210, 650, BearBrown);
-        double fox = shot.Share(710, 430, 830, 650, FoxOrange);
-        double fire = shot.Share(450, 460, 510, 540, Flame);
-        Assert.True(bear >= 0.2, $"the angler bear is not by the lake path: {bear:P0} brown");
-        Assert.True(fox >= 0.2, $"the musician fox is not by the stump: {fox:P0} orange");
-        Assert.True(fire >= 0.4, $"the campfire does not burn: {fire:P0} flame");
-        Assert.True(shot.DistinctColours() > 2000, "the forest is drawn flat");
-    }
+    [DisplayFact]
+    public void TheIsland_OpensFromTheMap_WithItsResidentsUnderTheSun() => AssertShows("island.png", Island,
+        ("the koala", (140, 440, 270, 650), KoalaGrey, 0.2),
+        ("the turtle", (810, 440, 935, 650), TurtleGreen, 0.2),
+        ("the sun", (570, 70, 630, 140), SunYellow, 0.4));
 
-    private ShotImage Shot(string name, string tap)
+    private void AssertShows(string name, string tap, params (string What, (int X0, int Y0, int X1, int Y1) Area, Func<(int R, int G, int B), bool> Colour, double Least)[] things)
     {
         var png = _folder[name];
         var run = AppProcess.Run(["--frames", Opened.ToString(), "--tap", tap, "--screenshot", png, "--data-dir", _folder["data-" + name]]);
         Assert.True(run.ExitCode == 0, run.Describe());
-        return ShotImage.Load(png);
+        var shot = ShotImage.Load(png);
+
+        foreach (var (what, (x0, y0, x1, y1), colour, least) in things)
+        {
+            double share = shot.Share(x0, y0, x1, y1, colour);
+            Assert.True(share >= least, $"{what} is not where the child sees it: {share:P0} of its place has its colour");
+        }
+
+        Assert.True(shot.DistinctColours() > 2000, name + " is drawn flat");
     }
 }
