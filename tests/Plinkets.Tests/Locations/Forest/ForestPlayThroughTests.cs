@@ -83,8 +83,10 @@ public sealed class ForestPlayThroughTests : IDisposable
         // The campfire goes out at a tap.
         var fire = _play.Find("STATIC/Campfire/Fire");
         Assert.True(fire.ActiveSelf);
+        Assert.True(_play.Sounds.IsPlaying("BurnIdle") && _play.Sounds.IsPlaying("RiverFlow") && _play.Sounds.IsPlaying("TreeLeaves"), "the forest is silent");
         _play.Tap(_play.Find("STATIC/Campfire/Tap").Position);
         Assert.False(fire.ActiveSelf);
+        Assert.False(_play.Sounds.IsPlaying("BurnIdle"), "the campfire still crackles");
 
         // A mushroom picked from the moss is followed by a new one.
         var picked = _play.Find("STATIC/MossPatch/Spot").GetComponentInChildren<MovableObject>()!;

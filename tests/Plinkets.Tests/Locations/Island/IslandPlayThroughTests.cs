@@ -70,6 +70,9 @@ public sealed class IslandPlayThroughTests : IDisposable
 
         Assert.True(Shown("Radio/Notes") && Shown("Sun/Happy") && Shown("Volcano/Eruption"));
         Assert.False(Shown("Waterfall/Fall"));
+        Assert.True(_play.Sounds.IsPlaying("RadioWork"), "the radio is silent");
+        Assert.False(_play.Sounds.IsPlaying("NiagaraWaterfall"), "the stopped waterfall still roars");
+        Assert.True(_play.Sounds.IsPlaying("SurfNoise"), "the sea is silent");
 
         // A shell picked from the beach is followed by a new one.
         var shell = _play.Find("STATIC/ShellBeach/Spot").GetComponentInChildren<MovableObject>()!;
