@@ -38,6 +38,9 @@ public sealed class IslandPlayThroughTests : IDisposable
         var sea = new Vector3(-2.5f, 0.7f, -3.0f);
         _play.DropAt(board, sea);
         Assert.True(board.InWater, "board at " + board.Node.Position);
+        // It bobs on the waves.
+        var heights = Enumerable.Range(0, 8).Select(_ => { _play.Tick(5); return board.Node.Position.Y; }).ToArray();
+        Assert.True(heights.Max() - heights.Min() > 0.01f, "the board lies still on the water: " + string.Join(", ", heights));
         var deck = board.Node.FindChild("Deck")!;
         _play.DropAt(_play.Bring(Only("CHA_Turi"), deck.Position), deck.Position);
         Assert.Same(Only("CHA_Turi"), OnDeck());
