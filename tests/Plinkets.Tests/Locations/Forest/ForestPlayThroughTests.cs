@@ -58,6 +58,11 @@ public sealed class ForestPlayThroughTests : IDisposable
         var fishLeft = fish.Node.Position;
         Assert.Null(fish.Node.GetComponentInParent<GeneratorBase>());
 
+        // A mushroom thrown into the lake floats there.
+        var floater = _play.Find("PROPS/OnGround/Mushroom").GetComponent<MovableObject>()!;
+        _play.DropAt(_play.Bring(floater, new Vector3(-13.8f, 0.7f, -1.6f)), new Vector3(-13.8f, 0.7f, -1.6f));
+        Assert.True(floater.InWater, "the mushroom lies at " + floater.Node.Position);
+
         // The musician on the stump with the bow plays the double bass.
         Seat("CHA_Fenli", "Stump/Seat");
         PutInHand(_play.Live("Bow").Single(), "CHA_Fenli");
@@ -111,6 +116,7 @@ public sealed class ForestPlayThroughTests : IDisposable
         Assert.Same(Character("CHA_Tumbo"), _play.Find("STATIC/PaperBoat/Seat").GetComponent<SlotDropDetector>()!.AttachedMovableObject);
         Assert.Equal(CharacterBodyState.Fishing, Character("CHA_Tumbo").GetComponent<CharacterAnimationController>()!.BodyState);
         Assert.Contains(_play.Live("Fish"), f => Vector3.Distance(f.Node.Position, fishLeft) < 0.05f);
+        Assert.Contains(_play.Live("Mushroom"), m => m.InWater);
         Assert.Same(Character("CHA_Fenli"), _play.Find("STATIC/Stump/Seat").GetComponent<SlotDropDetector>()!.AttachedMovableObject);
         _play.Tick(2 * Seconds);
         Assert.True(Static<ContrabassController>("Stump").IsPlaying);
