@@ -4,6 +4,7 @@ using System.Linq;
 using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Generators;
+using Qim.Plinkets.UI;
 using Stage.Logging;
 
 namespace Plinkets.Tests.Locations.Support;
@@ -60,5 +61,13 @@ public abstract class LocationSceneTests : IDisposable
         Assert.Equal(Picked, picked);
         Assert.True(_play.Find("PROPS").GetComponentsInChildren<MovableObject>().Count + Picked.Count >= 8, "too few things to play with");
         Assert.Empty(LocationChecks.ItemsTheSpawnerCannotMake(_play, MadeInPlay));
+    }
+
+    [Fact]
+    public void TheResidents_AreWhomTheHintBubblesAppearOver()
+    {
+        var hints = _play.Find("HintManager").GetComponent<HintManager>()!;
+        Assert.Equal(Residents, hints.Heroes.Select(h => h.Node.Name).Order(StringComparer.Ordinal));
+        Assert.NotEmpty(hints.RandomHints);
     }
 }
