@@ -125,9 +125,11 @@ public sealed class GameMain : Component
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
-            // NotificationManager; UiCreditsBuilder.
-            .RegisterSceneObject<SceneNavigationHelper>("UIController");
-        // MarketController; IBannerSystem.
+            .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
+            .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
+            .RegisterSceneObject<SceneNavigationHelper>("UIController")
+            .RegisterSceneObject<Qim.Market.MarketController>("MarketController")
+            .RegisterType<Qim.Plinkets.Banner.IBannerSystem, ZivOzuzezSystem>();
 
         Log.Info("Using native touches");
         container

@@ -71,6 +71,36 @@ public sealed class UIFillContext
         _list.Add(item);
     }
 
+    /// <summary>
+    /// A picture placed by its own world transform rather than the widget's (a copy of a scene picture shown inside
+    /// the widget): <paramref name="local"/> in the units of <paramref name="localToWorld"/> (a negative width or height
+    /// mirrors it), <paramref name="uv"/> with its origin at the picture's top left.
+    /// </summary>
+    public void AddPlacedQuad(Rect local, Matrix4x4 localToWorld, Rect uv, Color color, Stage.Rendering.Texture2D? texture)
+    {
+        Vector2 Screen(float x, float y) => _camera.WorldToScreen(Vector3.Transform(new Vector3(x, y, 0f), localToWorld));
+        _list.Add(new UIDrawItem
+        {
+            Kind = UIDrawKind.Quad,
+            P0 = Screen(local.XMin, local.YMin),
+            P1 = Screen(local.XMin, local.YMax),
+            P2 = Screen(local.XMax, local.YMax),
+            P3 = Screen(local.XMax, local.YMin),
+            Uv0 = new Vector2(uv.XMin, uv.YMax),
+            Uv1 = new Vector2(uv.XMin, uv.YMin),
+            Uv2 = new Vector2(uv.XMax, uv.YMin),
+            Uv3 = new Vector2(uv.XMax, uv.YMax),
+            C0 = color,
+            C1 = color,
+            C2 = color,
+            C3 = color,
+            RuntimeTexture = texture,
+            HasClip = HasClip,
+            Clip = Clip,
+            Widget = Widget,
+        });
+    }
+
     /// <summary>One text line whose top-left corner is at <paramref name="topLeft"/>, <paramref name="size"/> local units high.</summary>
     public void AddText(string text, Vector2 topLeft, float size, UIFont? font, Color color)
     {

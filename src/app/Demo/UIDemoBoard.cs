@@ -5,8 +5,9 @@ using Stage.Mathematics;
 using Stage.Rendering;
 using Stage.Scenes;
 using Stage.Timing;
+using Stage.UI;
 
-namespace Stage.UI.Demo;
+namespace Plinkets.App.Demo;
 
 /// <summary>
 /// The toolkit's demo screen: its buttons send events to the demo graph, and the graph calls back here to count
@@ -66,7 +67,7 @@ public class UIDemoBoard : Component
         Show();
     }
 
-    protected internal override void OnSceneStart()
+    protected override void OnSceneStart()
     {
         if (Swatch.IsAlive())
         {
@@ -78,7 +79,7 @@ public class UIDemoBoard : Component
         Show();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Engine.GetModule<Localization>().Changed -= Show;
         _swatchPicture?.Destroy();

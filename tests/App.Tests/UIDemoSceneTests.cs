@@ -1,10 +1,11 @@
 using System.Numerics;
+using Plinkets.App.Demo;
+using Stage;
 using Stage.Logging;
 using Stage.Scenes;
 using Stage.UI;
-using Stage.UI.Demo;
 
-namespace Stage.Tests.UI;
+namespace App.Tests;
 
 /// <summary>The demo screen from content/, driven through the input model.</summary>
 public sealed class UIDemoSceneTests : IDisposable
@@ -14,6 +15,7 @@ public sealed class UIDemoSceneTests : IDisposable
 
     public UIDemoSceneTests()
     {
+        TypeByNameResolver.AddRoot(typeof(UIDemoBoard).Assembly);
         _engine = new Engine(new EngineOptions { DataDirectory = _data, Seed = 1 });
         _engine.Device.ScreenWidth = 1280;
         _engine.Device.ScreenHeight = 720;
