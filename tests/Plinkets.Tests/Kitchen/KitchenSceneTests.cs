@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Plinkets.Tests.Kitchen.Support;
+using Plinkets.Tests.Locations.Support;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Generators;
@@ -25,33 +26,11 @@ public sealed class KitchenSceneTests : IDisposable
         Assert.Equal(KitchenPlay.Scene, _kitchen.Switcher.CurrentScene);
         Assert.False(_kitchen.Switcher.IsLevelLoading);
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Error));
-        var warnings = _kitchen.Log.Entries.Where(e => e.Level == LogLevel.Warning && AboutTheKitchen(e.Context)).Select(e => e.Message);
-        Assert.Empty(warnings);
+        Assert.Empty(LocationChecks.Warnings(_kitchen, KitchenPlay.Scene));
     }
-
-    // Notes about the start scene's own objects, which the kitchen keeps, are that scene's business.
-    private static bool AboutTheKitchen(object? context) =>
-        (context as SceneNode ?? (context as Component)?.Node) is not { } node || node.Scene?.Name == KitchenPlay.Scene;
 
     [Fact]
-    public void NoDesignerItemOrCharacter_StandsInsideFurniture()
-    {
-        const float Touch = 0.01f;
-        var furniture = _kitchen.Find("STATIC").GetComponentsInChildren<Stage.Physics.Collider>()
-            .Where(c => !c.IsTrigger && c.Node.Name is not ("Floor" or "Wall")).ToList();
-        var things = _kitchen.Find("PROPS").GetComponentsInChildren<MovableObject>().Concat(_kitchen.Find("CHARACTERS").GetComponentsInChildren<MovableObject>());
-        foreach (var thing in things)
-        {
-            var a = thing.Collision.GetBounds();
-            foreach (var c in furniture)
-            {
-                var b = c.Bounds;
-                bool inside = a.Min.X < b.Max.X - Touch && a.Max.X > b.Min.X + Touch && a.Min.Y < b.Max.Y - Touch && a.Max.Y > b.Min.Y + Touch
-                    && a.Min.Z < b.Max.Z - Touch && a.Max.Z > b.Min.Z + Touch;
-                Assert.False(inside, $"{thing.Node.Path} {a.Min}..{a.Max} reaches into {c.Node.Path} {b.Min}..{b.Max}");
-            }
-        }
-    }
+    public void NoDesignerItemOrCharacter_StandsInsideFurniture() => Assert.Empty(LocationChecks.ThingsInsideFurniture(_kitchen));
 
     [Fact]
     public void EveryDesignerPart_HasItsOwnFixedIdentity()

@@ -121,9 +121,12 @@ public sealed class PlayThroughTests : IDisposable
 
     private void Drop(MovableObject item, Vector3 at) => _kitchen.DropAt(item, at);
 
-    /// <summary>Every live item and character: where it stands, what holds it, its states and, for a character, its body.</summary>
+    /// <summary>
+    /// Every live item and character of the kitchen: where it stands, what holds it, its states and, for a character, its
+    /// body (the panel's copies of other locations' characters are made afresh at every start).
+    /// </summary>
     private string[] Snapshot() => _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>()
-        .Where(m => !m.IsDestroying)
+        .Where(m => !m.IsDestroying && !m.Node.Path.StartsWith(Qim.Plinkets.UI.CharacterPanelPopup.HelperName + "/", StringComparison.Ordinal))
         .Select(Describe)
         .OrderBy(line => line, StringComparer.Ordinal)
         .ToArray();

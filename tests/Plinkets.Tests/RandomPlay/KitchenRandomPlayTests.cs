@@ -48,6 +48,8 @@ public sealed class KitchenRandomPlayTests : IDisposable
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Warning));
     }
 
+    // The panel's copies of other locations' characters are made afresh at every start.
     private MovableObject[] Live() =>
-        _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>().Where(m => !m.IsDestroying).ToArray();
+        _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>()
+            .Where(m => !m.IsDestroying && !m.Node.Path.StartsWith(Qim.Plinkets.UI.CharacterPanelPopup.HelperName + "/", System.StringComparison.Ordinal)).ToArray();
 }

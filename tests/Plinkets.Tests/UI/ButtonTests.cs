@@ -38,6 +38,21 @@ public sealed class ButtonTests : System.IDisposable
         Assert.Equal(Enumerable.Repeat("Tap", sent), Sent);
     }
 
+    // The home button is hidden on the map right after its click; shown again in the next location it must take a click.
+    [Fact]
+    public void AClickSenderHiddenDuringItsLock_TakesAClickOnceShownAgain()
+    {
+        var sender = Button<FSMClickSender>("Home");
+        sender.SetEventName("Tap");
+        sender.OnClick();
+        sender.Node.SetActive(false);
+        _ui.Tick((int)System.MathF.Round(1f / UIWorld.Frame));
+        sender.Node.SetActive(true);
+        sender.OnClick();
+
+        Assert.Equal(new[] { "Tap", "Tap" }, Sent);
+    }
+
     [Fact]
     public void AValuedClickSender_SendsItsValueOnEveryClick()
     {

@@ -50,7 +50,7 @@ public sealed class PanelPlayThroughTests : System.IDisposable
         _play.Finger.Move(strip, 12);
         _play.Finger.Up();
         _play.Tick(30);
-        Assert.Empty(Panel.Icons);
+        Assert.DoesNotContain(Panel.Icons, i => i.MovableObject == apple);
         // Where the character stands, as the lifted picture shows it now that the view has scrolled.
         var floor = _play.ScreenOf(pib.Collision.GetBounds().Center);
         _play.Finger.Down(floor);

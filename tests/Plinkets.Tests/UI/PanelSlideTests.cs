@@ -17,14 +17,16 @@ public sealed class PanelSlideTests : System.IDisposable
 
     private CharacterPanelPopup Panel => _play.Engine.Scenes.FindObjectOfType<CharacterPanelPopup>()!;
 
+    private CharacterPanelIcon ZemIcon() => Panel.Icons.Single(i => i.MovableObject?.Node.Name == "CHA_Zem");
+
     private PanelState Record => _play.Find("SceneController").GetComponent<ObjectIndexer>()!.PanelState!;
 
     [Fact]
     public void OnTheFirstVisit_TheRecordIsFilledFromTheRoster_AndTheKitchensOwnCharactersGetNoIcon()
     {
-        Assert.Equal(new[] { "CHA_Velnor", "CHA_MossBunn", "CHA_Pib", "CHA_Zem" }, Record.Characters.Keys);
-        Assert.All(Record.Characters.Values, home => Assert.Equal("LOC_Kitchen", home));
-        Assert.Empty(Panel.Icons);
+        Assert.Equal(new[] { "CHA_Velnor", "CHA_MossBunn", "CHA_Pib", "CHA_Zem" }, Record.Characters.Where(c => c.Value == "LOC_Kitchen").Select(c => c.Key));
+        // The other locations' residents wait in the panel as icons until their home is visited.
+        Assert.All(Panel.Icons, i => Assert.NotEqual("LOC_Kitchen", Record.Characters[i.MovableObject!.Node.Name]));
     }
 
     [Fact]
@@ -32,7 +34,7 @@ public sealed class PanelSlideTests : System.IDisposable
     {
         var tweener = Panel.Tweener!;
         Panel.TryToTransmitMovableObjectFromGame(_play.Live("CHA_Zem").Single());
-        var icon = Panel.Icons.Single();
+        var icon = ZemIcon();
         Assert.False(icon.Node.ActiveSelf);
 
         tweener.ToggleState();
@@ -71,7 +73,7 @@ public sealed class PanelSlideTests : System.IDisposable
         _play.Tick(30);
 
         Assert.Equal("LOC_Kitchen", Record.Characters["CHA_Zem"]);
-        Assert.Empty(Panel.Icons);
+        Assert.DoesNotContain(Panel.Icons, i => i.MovableObject == zem);
         Assert.True(zem.Node.Position.X > -1000f && zem.Node.Position != start, $"Zem was not carried: {start} -> {zem.Node.Position}");
     }
 
@@ -83,7 +85,7 @@ public sealed class PanelSlideTests : System.IDisposable
         Panel.TryToTransmitMovableObjectFromGame(zem);
         Panel.Tweener!.ToggleState();
         _play.Tick(20);
-        var icon = Panel.Icons.Single();
+        var icon = ZemIcon();
         var graph = _play.Find("UIController").GetComponent<GraphOwner>()!;
         // A screen over the play (the editor, say): the graph has left "Playing" while the UI still takes input.
         graph.SetGraph(GraphReader.Read("""{ "name": "UiFlow", "states": [ { "name": "Editor" } ] }""", "test"));

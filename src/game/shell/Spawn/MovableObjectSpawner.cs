@@ -21,8 +21,18 @@ namespace Qim.Plinkets.Spawn;
 /// </summary>
 public sealed class MovableObjectSpawner : SceneObject
 {
+    // The bob as the scene file gives it: scene files carry key lists, not curves.
+    [Serialized]
+    private Keyframe[] _floatAnimation = System.Array.Empty<Keyframe>();
+
+    private KeyedCurve? _floatCurve;
+
     /// <summary>Read by the floating slot animator: the bob curve, whose last key's time is the bob's duration.</summary>
-    public KeyedCurve? FloatAnimation;
+    public KeyedCurve? FloatAnimation
+    {
+        get => _floatCurve ??= _floatAnimation.Length > 0 ? new KeyedCurve(_floatAnimation) : null;
+        set => _floatCurve = value;
+    }
 
     /// <summary>Cloned by the fishing rod's animation.</summary>
     public SceneNode? ForestFloatingEffectBlueprint;

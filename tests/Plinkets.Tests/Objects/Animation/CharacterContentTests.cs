@@ -48,7 +48,22 @@ public sealed class CharacterContentTests : IDisposable
         return data;
     }
 
-    private bool HasState(string fullPath) => _animator.HasController && _animator.Controller!.Layers.Any(l => l.FindState(fullPath) is not null);
+    private bool HasState(string fullPath) => HasState(_animator, fullPath);
+
+    private static bool HasState(Animator animator, string fullPath) =>
+        animator.HasController && animator.Controller!.Layers.Any(l => l.FindState(fullPath) is not null);
+
+    // The sound events of an item (the fishing rod) name the states of the controller its template plays.
+    private Animator ItemAnimator(string name)
+    {
+        var items = Path.Combine(ObjectsTestEngine.GameResources, "Items");
+        var file = Assert.Single(Directory.GetFiles(items, name + ".template.json", SearchOption.AllDirectories));
+        var path = "Items/" + Path.GetRelativePath(items, file).Replace('\\', '/')[..^".template.json".Length];
+        var controller = _game.Engine.Resources.LoadTemplate(path).GetComponent<Animator>()!.ControllerPath;
+        var animator = _game.Engine.Scenes.CreateNode(name).AddComponent<Animator>();
+        animator.ControllerPath = controller;
+        return animator;
+    }
 
     private bool Plays(string fullPath)
     {
@@ -98,8 +113,10 @@ public sealed class CharacterContentTests : IDisposable
     {
         var proxy = AnimationXMLSerializer.Parse(File.ReadAllText(Path.Combine(ObjectsTestEngine.GameResources, "SavedSettings", "CharControllers", file)));
 
+        var animator = file.StartsWith("CHA_", StringComparison.Ordinal) ? _animator : ItemAnimator(Path.GetFileNameWithoutExtension(file));
+
         Assert.NotEmpty(proxy.AudioEvents);
-        Assert.All(proxy.AudioEvents, e => Assert.True(HasState(e.AnimName!), e.AnimName));
+        Assert.All(proxy.AudioEvents, e => Assert.True(HasState(animator, e.AnimName!), e.AnimName));
         Assert.All(proxy.AudioEvents, e => Assert.InRange(e.TimeToPlay, 0f, 0.999f));
         Assert.All(proxy.AudioEvents, e => Assert.NotEqual(Sound.None, e.Sound));
     }
