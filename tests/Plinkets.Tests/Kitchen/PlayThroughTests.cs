@@ -123,7 +123,7 @@ public sealed class PlayThroughTests : IDisposable
 
     /// <summary>Every live item and character: where it stands, what holds it, its states and, for a character, its body.</summary>
     private string[] Snapshot() => _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>()
-        .Where(m => !m.IsDestroying)
+        .Where(m => !m.IsDestroying && !LivesElsewhere(m))
         .Select(Describe)
         .OrderBy(line => line, StringComparer.Ordinal)
         .ToArray();
@@ -139,6 +139,10 @@ public sealed class PlayThroughTests : IDisposable
             .ToArray();
 
     private static string Id(string line) => line.Split(' ')[1];
+
+    // A character who lives in another location is made afresh, out of sight, for the panel at each visit.
+    private bool LivesElsewhere(MovableObject m) =>
+        m is CharacterMovableObject && _kitchen.Find("SceneController").GetComponent<Qim.Plinkets.State.ObjectIndexer>()!.PanelState!.Characters[m.Node.Name] != KitchenPlay.Scene;
 
     private static string Describe(MovableObject item)
     {

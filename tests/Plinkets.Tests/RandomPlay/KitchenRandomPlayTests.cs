@@ -4,6 +4,7 @@ using System.Numerics;
 using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Generators;
+using Qim.Plinkets.State;
 using Stage.Logging;
 
 namespace Plinkets.Tests.RandomPlay;
@@ -48,6 +49,8 @@ public sealed class KitchenRandomPlayTests : IDisposable
         Assert.Empty(_kitchen.Log.Messages(LogLevel.Warning));
     }
 
+    // A character who lives in another location is made afresh, out of sight, for the panel at each visit.
     private MovableObject[] Live() =>
-        _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>().Where(m => !m.IsDestroying).ToArray();
+        _kitchen.Engine.Scenes.FindObjectsOfType<MovableObject>().Where(m => !m.IsDestroying && !(m is CharacterMovableObject
+            && _kitchen.Find("SceneController").GetComponent<ObjectIndexer>()!.PanelState!.Characters[m.Node.Name] != KitchenPlay.Scene)).ToArray();
 }

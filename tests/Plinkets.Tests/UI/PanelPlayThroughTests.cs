@@ -39,6 +39,7 @@ public sealed class PanelPlayThroughTests : System.IDisposable
     public void ACharacterFromThePanel_StaysWhereItWasLeft_AfterAVisitToTheMap()
     {
         var pib = _play.Live(Character).Single();
+        var others = Panel.Icons.ToList();
 
         Tap(ScreenOfWidget(Panel.Node.Find("ArrowHolder/Arrow")!));
         _play.Tick(20);
@@ -50,7 +51,7 @@ public sealed class PanelPlayThroughTests : System.IDisposable
         _play.Finger.Move(strip, 12);
         _play.Finger.Up();
         _play.Tick(30);
-        Assert.Empty(Panel.Icons);
+        Assert.Equal(others, Panel.Icons);
         // Where the character stands, as the lifted picture shows it now that the view has scrolled.
         var floor = _play.ScreenOf(pib.Collision.GetBounds().Center);
         _play.Finger.Down(floor);

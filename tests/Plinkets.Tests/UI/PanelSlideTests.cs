@@ -22,17 +22,19 @@ public sealed class PanelSlideTests : System.IDisposable
     [Fact]
     public void OnTheFirstVisit_TheRecordIsFilledFromTheRoster_AndTheKitchensOwnCharactersGetNoIcon()
     {
-        Assert.Equal(new[] { "CHA_Velnor", "CHA_MossBunn", "CHA_Pib", "CHA_Zem" }, Record.Characters.Keys);
-        Assert.All(Record.Characters.Values, home => Assert.Equal("LOC_Kitchen", home));
-        Assert.Empty(Panel.Icons);
+        Assert.Equal(new[] { "CHA_Velnor", "CHA_MossBunn", "CHA_Pib", "CHA_Zem" }, Record.Characters.Where(c => c.Value == "LOC_Kitchen").Select(c => c.Key));
+        Assert.All(Record.Characters.Keys, name => Assert.Equal(_play.Engine.Scenes.FindObjectOfType<ObjectIndexer>()!.GetCharacterInfo(name)!.OriginalScene, Record.Characters[name]));
+        // Only the characters who live in other locations have an icon.
+        Assert.Equal(Record.Characters.Count(c => c.Value != "LOC_Kitchen"), Panel.Icons.Count());
     }
 
     [Fact]
     public void TheArrow_SlidesThePanelOpenAndShut_IgnoresClicksWhileSliding_AndLiftsThePicture()
     {
         var tweener = Panel.Tweener!;
+        var others = Panel.Icons.ToList();
         Panel.TryToTransmitMovableObjectFromGame(_play.Live("CHA_Zem").Single());
-        var icon = Panel.Icons.Single();
+        var icon = Panel.Icons.Except(others).Single();
         Assert.False(icon.Node.ActiveSelf);
 
         tweener.ToggleState();
@@ -62,6 +64,7 @@ public sealed class PanelSlideTests : System.IDisposable
     public void ACharacterLetGoOnTheTabOfTheClosedPanel_StaysInTheKitchen()
     {
         var zem = _play.Live("CHA_Zem").Single();
+        var others = Panel.Icons.ToList();
         var camera = _play.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
         var tab = camera.WorldToScreen(Panel.Node.Find("ArrowHolder/Arrow")!.Position);
         var start = zem.Node.Position;
@@ -71,7 +74,7 @@ public sealed class PanelSlideTests : System.IDisposable
         _play.Tick(30);
 
         Assert.Equal("LOC_Kitchen", Record.Characters["CHA_Zem"]);
-        Assert.Empty(Panel.Icons);
+        Assert.Equal(others, Panel.Icons);
         Assert.True(zem.Node.Position.X > -1000f && zem.Node.Position != start, $"Zem was not carried: {start} -> {zem.Node.Position}");
     }
 
@@ -80,10 +83,11 @@ public sealed class PanelSlideTests : System.IDisposable
     {
         var zem = _play.Live("CHA_Zem").Single();
         var floor = _play.ScreenOf(zem.Node.Position);
+        var others = Panel.Icons.ToList();
         Panel.TryToTransmitMovableObjectFromGame(zem);
         Panel.Tweener!.ToggleState();
         _play.Tick(20);
-        var icon = Panel.Icons.Single();
+        var icon = Panel.Icons.Except(others).Single();
         var graph = _play.Find("UIController").GetComponent<GraphOwner>()!;
         // A screen over the play (the editor, say): the graph has left "Playing" while the UI still takes input.
         graph.SetGraph(GraphReader.Read("""{ "name": "UiFlow", "states": [ { "name": "Editor" } ] }""", "test"));

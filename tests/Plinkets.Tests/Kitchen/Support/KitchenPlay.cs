@@ -24,10 +24,13 @@ internal sealed class KitchenPlay : IDisposable
     public const string Scene = "LOC_Kitchen";
 
     private readonly ShellTestEngine _run = new(ShellTestEngine.GameContent);
+    private readonly string _scene;
     private OneFinger _finger = null!;
 
-    public KitchenPlay()
+    /// <param name="scene">The location the map opens: the kitchen, or another play scene played the same way.</param>
+    public KitchenPlay(string scene = Scene)
     {
+        _scene = scene;
         // As the program does: the boot scene names types of assemblies nothing here has touched yet.
         TypeByNameResolver.AddRoot(typeof(GameMain).Assembly);
         StartUp();
@@ -140,10 +143,10 @@ internal sealed class KitchenPlay : IDisposable
         Sounds = Engine.GetModule<SoundGroupPlayer>();
         Sounds.Output ??= new NullSoundOutput();
         Engine.Scenes.LoadScene("Boot");
-        OpenFromTheMap(Scene, settleFrames);
-        if (Switcher.CurrentScene != Scene)
+        OpenFromTheMap(_scene, settleFrames);
+        if (Switcher.CurrentScene != _scene)
         {
-            throw new InvalidOperationException("The start-up did not open " + Scene + "; it shows " + Switcher.CurrentScene);
+            throw new InvalidOperationException("The start-up did not open " + _scene + "; it shows " + Switcher.CurrentScene);
         }
     }
 
