@@ -23,6 +23,7 @@ public sealed class LocationSceneTests
     public static IEnumerable<object[]> Rooms() => new[]
     {
         new object[] { "LOC_PibRoom", new[] { "CHA_Dorra", "CHA_Tibbo" } },
+        new object[] { "LOC_Garden", new[] { "CHA_Bramble", "CHA_Mimsy" } },
     };
 
     [Theory]
