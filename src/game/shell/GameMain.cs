@@ -116,6 +116,7 @@ public sealed class GameMain : Component
             .RegisterSceneObject<Qim.Plinkets.UI.UIController>("UIController")
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
+            .RegisterSceneObject<Stage.UI.UICamera>("UI Root/Camera", "UICamera")
             // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
             .RegisterInstance(new ObjectManipulatorFactory(container))
             // EditorConfig.

@@ -96,7 +96,7 @@ public sealed class PlayThroughTests : IDisposable
         Assert.Equal("CheeseWedge", _kitchen.Find("STATIC/Fridge/ShelfTop").GetComponent<SlotDropDetector>()!.AttachedMovableObject?.Node.Name);
         var left = Snapshot();
         var appliances = Appliances();
-        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fridge shut [CheeseWedge out of reach]", "Oven shut []", "Tap on" }, appliances);
+        Assert.Equal(new[] { "BurnerLeft lit", "BurnerRight lit", "Cupboard shut []", "Fire out", "Fridge shut [CheeseWedge out of reach]", "Oven shut []", "Tap on" }, appliances);
 
         _kitchen.QuitAndStartAgain();
 

@@ -59,6 +59,12 @@ public class JarController : InteractiveObjectController, ISlotAcceptor, IEatabl
         _liquidContainer.StateChanged += UpdateEatableFlag;
     }
 
+    /// <remarks>
+    /// A jar can begin full: its contents are the state child active in its template. The state was set before any
+    /// listener heard it, so the Food flag is taken from it here, after the restore has set the saved contents.
+    /// </remarks>
+    protected override void OnSceneStart() => UpdateEatableFlag();
+
     protected override void OnDestroyed()
     {
         if (_liquidContainer is not null)

@@ -1,4 +1,5 @@
 using MotorDI.SceneObjectBinding;
+using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.Switch;
@@ -64,9 +65,10 @@ public class KitchenSinkController : InteractiveObjectController
 
     private void Fill(MovableObject item)
     {
-        if (_state is { TapState: true })
+        // Only a real filling sounds: a full cup under the running tap stays quiet.
+        if (_state is { TapState: true } && item.Node.GetComponentInChildren<IReactWithWater>()?.OnReactWithWater() == true)
         {
-            item.Node.GetComponentInChildren<IReactWithWater>()?.OnReactWithWater();
+            Sound.WaterFill.Play(item.Node);
         }
     }
 

@@ -250,5 +250,11 @@ public sealed class OvenToasterAndSinkTests : System.IDisposable
 
         Assert.Equal(LiquidContainer.Water, drink.CurrentState);
         Assert.True(water.ActiveSelf);
+        Assert.Equal(1, _kitchen.Plays(Sound.WaterFill));
+
+        // Turned off and on over a full cup: nothing fills, nothing sounds.
+        tap.Switch();
+        tap.Switch();
+        Assert.Equal(1, _kitchen.Plays(Sound.WaterFill));
     }
 }
