@@ -18,6 +18,7 @@ using Stage.Scenes;
 namespace Plinkets.Tests.Locations;
 
 /// <summary>Each of the rooms as the game opens it from the map: whole, playable, and with every saved part named for good.</summary>
+[Collection(SoloHintsCollection.Name)]
 public sealed class LocationSceneTests
 {
     public static IEnumerable<object[]> Rooms() => new[]

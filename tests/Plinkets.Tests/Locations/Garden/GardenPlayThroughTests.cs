@@ -10,6 +10,7 @@ using Stage.Logging;
 namespace Plinkets.Tests.Locations.Garden;
 
 /// <summary>A child's visit to the garden through the map: beds dug, planted, watered, grown and picked, a weed pulled, then the game quit and started again.</summary>
+[Collection(SoloHintsCollection.Name)]
 public sealed class GardenPlayThroughTests : IDisposable
 {
     private readonly KitchenPlay _garden = new("LOC_Garden");

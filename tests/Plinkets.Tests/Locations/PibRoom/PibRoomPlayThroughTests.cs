@@ -14,6 +14,7 @@ using Stage.Logging;
 namespace Plinkets.Tests.Locations.PibRoom;
 
 /// <summary>A child's visit to Pib's room through the map, using every special thing in it, then the game quit and started again.</summary>
+[Collection(SoloHintsCollection.Name)]
 public sealed class PibRoomPlayThroughTests : IDisposable
 {
     private const string Scene = "LOC_PibRoom";
