@@ -62,6 +62,23 @@ public class SoftwareBakeBench
     public Color32 BakeWith1500Strokes()
     {
         _renderer.Clear(default);
+        _renderer.BeginBatch();
+        DrawStrokes();
+        _renderer.EndBatch();
+        return _target.GetPixel(Side / 2, Side / 2);
+    }
+
+    /// <summary>The same bake drawn shape by shape on one thread, for comparison.</summary>
+    [Benchmark]
+    public Color32 BakeWith1500StrokesOneByOne()
+    {
+        _renderer.Clear(default);
+        DrawStrokes();
+        return _target.GetPixel(Side / 2, Side / 2);
+    }
+
+    private void DrawStrokes()
+    {
         _renderer.DrawQuad(_previous, new Vector2(Side, Side), Vector2.Zero, Matrix3x2.Identity, Color.White);
         foreach (var s in _strokes)
         {
@@ -69,8 +86,6 @@ public class SoftwareBakeBench
             _renderer.DrawSliced3(_stamp, new Vector2(s.Length, s.Size), new Vector2(0.5f), transform, 32, 32, s.Tint,
                 s.Erase ? BlendMode.EraseAlpha : BlendMode.Alpha);
         }
-
-        return _target.GetPixel(Side / 2, Side / 2);
     }
 
     [Benchmark]

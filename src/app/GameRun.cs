@@ -15,6 +15,9 @@ internal static class GameRun
     /// <summary>The first scene the game loads (it asks for permissions, then adds the start scene).</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>The random seed of runs with a fixed number of frames.</summary>
+    public const int UnattendedSeed = 1;
+
     public static int Start(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolders.DefaultDataDirectory());
@@ -62,6 +65,7 @@ internal static class GameRun
 
         // Scenes name the game's components; the program itself never touches most of them.
         TypeByNameResolver.AddRoot(typeof(Qim.Plinkets.State.JsonUtils).Assembly);
+        TypeByNameResolver.AddRoot(typeof(Demo.UIDemoBoard).Assembly);
         Engine engine;
         try
         {
@@ -70,6 +74,9 @@ internal static class GameRun
                 ContentRoot = contentRoot,
                 DataDirectory = dataDirectory,
                 LogToFile = true,
+
+                // An unattended run plays the same every time, chance included.
+                Seed = options.Frames is null ? null : UnattendedSeed,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -102,6 +109,8 @@ internal static class GameRun
         window.AddDrawer(ui);
         window.AddDrawer(new FirstPlayFrameReporter(engine));
         RaylibSoundOutput.AttachTo(window, engine.GetModule<SoundGroupPlayer>());
+        // A desktop has no system alerts: the game draws them in its window and waits for a click.
+        engine.GetModule<Stage.Device.NativeDialogModule>().Platform = new Qim.Plinkets.Services.Native.WindowAlerts(engine);
 
         // The boot scene is built in: without it (or with a broken one) the build is broken, not the player's data.
         var scene = options.SceneName ?? BootScene;

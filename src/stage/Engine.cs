@@ -105,6 +105,8 @@ public sealed class Engine : IDisposable
         GetModule<PictureSharingModule>();
         GetModule<CameraModule>();
         GetModule<Native.NotificationModule>();
+        GetModule<Web.AddressOpenerModule>();
+        GetModule<Web.WebViewModule>();
     }
 
     public T GetModule<T>() where T : EngineModule, new()

@@ -3,6 +3,7 @@ using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Motor.DebugUtils;
 using Qim.Plinkets.CameraControllers;
+using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.CloudSave;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Audio;
@@ -117,17 +118,22 @@ public sealed class GameMain : Component
             .RegisterSceneObject<SceneConfig>("SCENE_SETTINGS")
             .RegisterSceneObject<Camera>("UI Root/Camera", "UICamera")
             .RegisterSceneObject<Stage.UI.UICamera>("UI Root/Camera", "UICamera")
-            // TextureEditor, PanelTiles, PanelTools, PanelPalette on "CharacterEditor";
+            .RegisterSceneObject<TextureEditor>("CharacterEditor")
+            .RegisterSceneObject<PanelTiles>("CharacterEditor/Tiles")
+            .RegisterSceneObject<PanelTools>("CharacterEditor/Tools")
+            .RegisterSceneObject<PanelPalette>("CharacterEditor/Palette")
             .RegisterInstance(new ObjectManipulatorFactory(container))
-            // EditorConfig.
+            .RegisterInstance(new EditorConfig())
             .RegisterSceneObject<IStateSerializer>("SceneController")
             .RegisterSceneObject<ObjectIndexer>("SceneController")
             .RegisterSingleton<StatsCollector>()
             .RegisterType<IStatSender, GaStatSender>("GoogleAnalytics")
             .RegisterSceneObject<CloudSaveManager>("CloudSaveManager")
-            // NotificationManager; UiCreditsBuilder.
-            .RegisterSceneObject<SceneNavigationHelper>("UIController");
-        // MarketController; IBannerSystem.
+            .RegisterSceneObject<Qim.Plinkets.Services.Notifications.NotificationManager>("NotificationManager")
+            .RegisterInstance(new Qim.Plinkets.UI.UiCreditsBuilder())
+            .RegisterSceneObject<SceneNavigationHelper>("UIController")
+            .RegisterSceneObject<Qim.Market.MarketController>("MarketController")
+            .RegisterType<Qim.Plinkets.Banner.IBannerSystem, ZivOzuzezSystem>();
 
         Log.Info("Using native touches");
         container

@@ -39,12 +39,22 @@ public sealed class UIController : SceneObject
     private SceneNode? _marketButtonInMainScene = null;
 
     [Serialized]
+    private SceneNode? _marketButton = null;
+
+    [Serialized]
     private SceneNode? _messagePopupBlueprint = null;
+
+    [Serialized]
+    private SceneNode? _parentControlPopup = null;
+
+    [Serialized]
+    private SceneNode? _parentControlPopupWithAppleText = null;
 
     private readonly List<Fader> _faders = new();
     private readonly Stack<Popup> _popupsStack = new();
     private Popup? _currentPopup;
     private UICamera? _uiCamera;
+    private Qim.Market.MarketController? _market;
 
     public enum BackButtonType
     {
@@ -162,7 +172,6 @@ public sealed class UIController : SceneObject
     /// <summary>Closes the curtain <paramref name="id"/>; for a scene switch the pop-ups go once it is closed.</summary>
     public IEnumerator ShowFader(int id, bool isSwitchScene)
     {
-        Log.Info("[DEBUG] VERY MUCH");
         var blueprint = FadersBlueprints.FirstOrDefault(f => f.IsAlive() && f.Id == id);
         if (blueprint is null)
         {
@@ -239,6 +248,18 @@ public sealed class UIController : SceneObject
         }
     }
 
+    /// <summary>Opens curtain <paramref name="id"/> once it has finished closing, so an opening asked for while it still closes is not lost.</summary>
+    public IEnumerator HideFaderWhenClosed(int id)
+    {
+        var curtain = _faders.FirstOrDefault(f => f.Id == id);
+        while (curtain.IsAlive() && curtain.CurrentState == Fader.FaderStates.FadingIn)
+        {
+            yield return null;
+        }
+
+        yield return HideFaderTasklet();
+    }
+
     public void SetBackButton(BackButtonType type)
     {
         _backButton?.SetActive(type != BackButtonType.Disabled);
@@ -271,11 +292,90 @@ public sealed class UIController : SceneObject
         popup.Node.LocalPosition = new Vector3(0f, 0f, -100f);
     }
 
+    public void ShowNoInternetMessage() => ShowStandardMessage("MESSAGE_TITLE_NO_INTERNET", "MESSAGE_NO_INTERNET", MessagePopup.MessagePopupButtonEnum.CloseButton);
+
+    public void ShowExternalStorageExplanation() => ShowStandardMessage(null, "EXTERNAL_STORAGE_REQUEST1", MessagePopup.MessagePopupButtonEnum.OkButton);
+
+    public void AskForExternalStorageAgain() => ShowStandardMessage(null, "EXTERNAL_STORAGE_REQUEST2", MessagePopup.MessagePopupButtonEnum.OkButton);
+
+    public void ShowCameraExplanation() => ShowStandardMessage(null, "CAMERA_REQUEST1", MessagePopup.MessagePopupButtonEnum.OkButton);
+
+    public void AskForCameraAgain() => ShowStandardMessage(null, "CAMERA_REQUEST2", MessagePopup.MessagePopupButtonEnum.OkButton);
+
+    public void ShowCamePermission() => ShowStandardMessage("CAMERA_ERROR", "CAMERA_NOT_ALLOWED", MessagePopup.MessagePopupButtonEnum.CloseButton);
+
+    public void ShowNoExternalStorageAccess() => ShowStandardMessage(null, "EXTERNAL_STORAGE_NOT_ALLOWED", MessagePopup.MessagePopupButtonEnum.CloseButton);
+
+    /// <summary>Shows the parental gate; the graph hears how it ended ("OnAgeConfirmed" or "OnAgeNotConfirmed").</summary>
+    public void ShowParentalControlPopup(bool shouldShowAppleText) =>
+        ShowPopup(shouldShowAppleText ? _parentControlPopupWithAppleText : _parentControlPopup);
+
+    /// <summary>Shows the parental gate for code that waits on its outcome; none when the gate cannot be shown.</summary>
+    public ParentControlPopup? ShowParentalControlPopupAndReturnIt(bool shouldShowAppleText)
+    {
+        ShowParentalControlPopup(shouldShowAppleText);
+        EnableUi();
+        return CurrentPopup as ParentControlPopup;
+    }
+
+    /// <summary>Asks for the showcase; it opens behind the parental gate.</summary>
+    public void ShowMarket() => _market?.ShowMarket();
+
+    /// <summary>Shows the parental gate for the showcase, which opens once the gate is passed.</summary>
+    public void OpenMarketParentalControl()
+    {
+        if (ShowParentalControlPopupAndReturnIt(false) is { } gate)
+        {
+            gate.AgeConfirmed += OnMarketParentalControllPassed;
+        }
+    }
+
+    public void OnMarketParentalControllPassed(ParentControlPopup gate)
+    {
+        gate.AgeConfirmed -= OnMarketParentalControllPassed;
+        _market?.OnParentalControlPassed();
+    }
+
+    /// <summary>Switches the showcase button on once the showcase can open.</summary>
+    public IEnumerator EnableMarketButtonWhenItReady()
+    {
+        while (_market is not { IsReadyToShowMarket: true })
+        {
+            yield return null;
+        }
+
+        _marketButton?.SetActive(true);
+    }
+
     /// <summary>Makes the container look scene objects up again; the graph calls it as a switch starts the load.</summary>
     public void ClearDi() => SceneDependentCache.Clear();
 
+    private void ShowStandardMessage(string? titleKey, string messageKey, MessagePopup.MessagePopupButtonEnum button)
+    {
+        var texts = Engine.GetModule<Localization>();
+        ShowMessage(titleKey is null ? string.Empty : texts.Get(titleKey), texts.Get(messageKey), button);
+    }
+
     /// <summary>The curtain clones made so far.</summary>
     public IReadOnlyList<Fader> Faders => _faders;
+
+    // The showcase lives on its own kept node of the start scene, made before this one.
+    protected override void OnActivated()
+    {
+        _market ??= Engine.Scenes.FindObjectOfType<Qim.Market.MarketController>();
+        if (_market is not null)
+        {
+            _market.NeedParentalControl += OpenMarketParentalControl;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        if (_market is not null)
+        {
+            _market.NeedParentalControl -= OpenMarketParentalControl;
+        }
+    }
 
     protected override void OnCreatedInjected()
     {

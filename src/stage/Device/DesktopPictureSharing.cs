@@ -4,9 +4,9 @@ namespace Stage.Device;
 
 /// <summary>
 /// The desktop's gallery is a folder: each album a subfolder named after it. A saved picture never replaces an
-/// earlier one of the same name; it gets a numbered name instead. Printing is written to the log.
+/// earlier one of the same name; it gets a numbered name instead. Printing goes to the system's printer.
 /// </summary>
-public sealed class DesktopPictureSharing : IPictureSharing
+public sealed class DesktopPictureSharing : IPictureSharing, IPrinterStatus
 {
     public DesktopPictureSharing(string galleryFolder)
     {
@@ -47,7 +47,9 @@ public sealed class DesktopPictureSharing : IPictureSharing
         }
     }
 
-    public void Print(string jobName, string file) => Log.Info($"Print \"{jobName}\": {file} (the desktop has no printer; the file stays where it is)");
+    public bool HasPrinter => DesktopPrinter.HasPrinter();
+
+    public void Print(string jobName, string file) => DesktopPrinter.Print(jobName, file);
 
     /// <summary>The album as one plain folder name: no separators, no "..", nothing the file system refuses.</summary>
     public static string AlbumFolderName(string? album)

@@ -39,6 +39,9 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _down.Contains(key);
 
+    /// <summary>Takes this frame's press of a key for one reader: true when it was pressed, and later readers no longer see it.</summary>
+    public bool UseKeyDown(Key key) => _down.Remove(key);
+
     /// <summary>Gyroscope attitude; identity on a desktop, which has none.</summary>
     public Quaternion GyroAttitude { get; set; } = Quaternion.Identity;
 

@@ -28,6 +28,9 @@ internal sealed class BoundsTable
     private float[] _runMaxX = Array.Empty<float>();
     private float[] _runMaxY = Array.Empty<float>();
     private float[] _runMaxZ = Array.Empty<float>();
+    private int[] _stamps = Array.Empty<int>();
+    private bool[] _runDirty = Array.Empty<bool>();
+    private int[] _dirtyRuns = Array.Empty<int>();
     private int _runsPadded;
     private int _count;
     private int _padded;
@@ -52,9 +55,23 @@ internal sealed class BoundsTable
             return;
         }
 
+        bool rebuild = _stale || _count != colliders.Count;
         _stale = false;
         _seenTransforms = transforms;
         _seenShapes = shapes;
+        if (rebuild)
+        {
+            Rebuild(colliders);
+        }
+        else
+        {
+            RefreshChanged(colliders);
+        }
+    }
+
+    // Someone joined or left: every place and every run is written again.
+    private void Rebuild(List<Collider> colliders)
+    {
         _count = colliders.Count;
         _padded = (_count + Lanes - 1) / Lanes * Lanes;
         if (_minX.Length < _padded)
@@ -67,6 +84,7 @@ internal sealed class BoundsTable
             _maxY = new float[size];
             _maxZ = new float[size];
             _found = new int[size];
+            _stamps = new int[size];
             int runs = (size / Lanes + Lanes - 1) / Lanes * Lanes;
             _runMinX = new float[runs];
             _runMinY = new float[runs];
@@ -74,22 +92,13 @@ internal sealed class BoundsTable
             _runMaxX = new float[runs];
             _runMaxY = new float[runs];
             _runMaxZ = new float[runs];
+            _runDirty = new bool[runs];
+            _dirtyRuns = new int[runs];
         }
 
         for (int i = 0; i < _count; i++)
         {
-            var c = colliders[i];
-            if (c.Refresh())
-            {
-                ref readonly var bounds = ref c.CachedBounds;
-                var min = bounds.Min;
-                var max = bounds.Max;
-                Set(i, min, max);
-            }
-            else
-            {
-                Set(i, new Vector3(Far), new Vector3(Far));
-            }
+            SetFrom(i, colliders[i]);
         }
 
         for (int i = _count; i < _padded; i++)
@@ -102,6 +111,53 @@ internal sealed class BoundsTable
         for (int r = 0; r < _runsPadded; r++)
         {
             SetRun(r, r < runCount);
+        }
+    }
+
+    // The same colliders, some moved or resized: only their places and their runs are written again, so a sweep
+    // after one body moved costs a pass over the colliders, not a rebuild of every box.
+    private void RefreshChanged(List<Collider> colliders)
+    {
+        int dirty = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = colliders[i];
+            // Compared by stamp, not by whether the shape is current: another query may have refreshed it since.
+            c.Refresh();
+            if (c.ShapeStamp == _stamps[i])
+            {
+                continue;
+            }
+
+            SetFrom(i, c);
+            int run = i / Lanes;
+            if (!_runDirty[run])
+            {
+                _runDirty[run] = true;
+                _dirtyRuns[dirty++] = run;
+            }
+        }
+
+        for (int k = 0; k < dirty; k++)
+        {
+            int run = _dirtyRuns[k];
+            _runDirty[run] = false;
+            SetRun(run, inTable: true);
+        }
+    }
+
+    private void SetFrom(int i, Collider c)
+    {
+        bool valid = c.Refresh();
+        _stamps[i] = c.ShapeStamp;
+        if (valid)
+        {
+            ref readonly var bounds = ref c.CachedBounds;
+            Set(i, bounds.Min, bounds.Max);
+        }
+        else
+        {
+            Set(i, new Vector3(Far), new Vector3(Far));
         }
     }
 

@@ -83,6 +83,9 @@ public abstract class Collider : Component
     internal ref readonly Bounds CachedBounds => ref _bounds;
 
     /// <summary>Brings the cached shape up to date with the transform and the fields; false if it cannot be used.</summary>
+    /// <summary>Changes each time the cached shape is built again, so a cache of the bounds can see it is behind.</summary>
+    internal int ShapeStamp { get; private set; }
+
     internal bool Refresh()
     {
         int version = Node.TransformVersion;
@@ -97,6 +100,7 @@ public abstract class Collider : Component
         _bounds = _shape.WorldBounds;
         _shapeVersion = version;
         _hasShape = true;
+        ShapeStamp++;
         bool valid = IsFinite(_bounds.Center) && IsFinite(_bounds.Extents);
         if (!valid && _shapeValid != valid)
         {

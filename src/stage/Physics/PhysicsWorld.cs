@@ -716,14 +716,8 @@ public sealed class PhysicsWorld : EngineModule
                 continue;
             }
 
-            try
-            {
-                receiver.OnTriggerStay(other);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{receiver.GetType().Name} on '{to.Node.Path}' failed in OnTriggerStay: {e}", to.Node);
-            }
+            Guard.Run((receiver, other), static pair => pair.receiver.OnTriggerStay(pair.other), "OnTriggerStay",
+                (object?)(receiver as Component) ?? to.Node);
         }
 
         _receivers.Clear();

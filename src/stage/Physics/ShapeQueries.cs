@@ -20,7 +20,7 @@ internal static class ShapeQueries
         var o = ToJ(origin);
         var d = ToJ(direction);
         if (NarrowPhase.RayCast(in shape, in Identity, in position, in o, in d, out float lambda, out JVector n)
-            && lambda > 0f && lambda <= maxDistance)
+            && lambda > 0f && lambda <= maxDistance && WithinBounds(shape, origin, direction, lambda))
         {
             distance = lambda;
             normal = ToNumerics(n);
@@ -30,6 +30,18 @@ internal static class ShapeQueries
         distance = 0f;
         normal = default;
         return false;
+    }
+
+    /// <summary>
+    /// On a near miss the narrow phase can stop far beyond the shape (millions of units with unlimited reach): a hit
+    /// counts only where the ray is inside the shape's bounds, give or take a little.
+    /// </summary>
+    private static bool WithinBounds(in WorldShape shape, Vector3 origin, Vector3 direction, float distance)
+    {
+        var bounds = shape.WorldBounds;
+        float slack = 1e-3f * (1f + bounds.Extents.Length());
+        var offset = Vector3.Abs(origin + direction * distance - bounds.Center) - bounds.Extents;
+        return offset.X <= slack && offset.Y <= slack && offset.Z <= slack;
     }
 
     /// <summary>

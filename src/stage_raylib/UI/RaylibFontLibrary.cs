@@ -120,7 +120,7 @@ public sealed class RaylibFontLibrary : IUITextMeasurer, IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20BD });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20BD });
         return list.ToArray();
     }
 }

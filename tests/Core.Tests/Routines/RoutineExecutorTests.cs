@@ -18,7 +18,7 @@ public class RoutineExecutorTests : IDisposable
     [Fact]
     public void WithoutAnExecutor_TheInstanceIsMissing()
     {
-        _test.Root("Empty");
+        _test.RootNode("Empty");
 
         var error = Assert.Throws<MissingComponentException>(() => RoutineExecutor.Instance);
         Assert.Equal("Routine Executor is missing in scene!", error.Message);
@@ -27,7 +27,7 @@ public class RoutineExecutorTests : IDisposable
     [Fact]
     public void TheExecutor_StepsItsRoutinesEveryFrame_AcrossSceneLoads()
     {
-        var node = _test.Root("Routines");
+        var node = _test.RootNode("Routines");
         var executor = node.AddComponent<RoutineExecutor>();
         _test.Engine.Step();
         Assert.Same(executor, RoutineExecutor.Instance);
@@ -48,7 +48,7 @@ public class RoutineExecutorTests : IDisposable
     [Fact]
     public void TimedWaits_ReadTheEnginesScaledAndRealClocks()
     {
-        var executor = _test.Root("Routines").AddComponent<RoutineExecutor>();
+        var executor = _test.RootNode("Routines").AddComponent<RoutineExecutor>();
         _test.Engine.Step();
         _test.Engine.Time.TimeScale = 0.5f;
         var real = executor.StartRoutine(new Routine(Waiting(Wait.Seconds(1), "real")));

@@ -22,17 +22,17 @@ public class MaskFinderTests : System.IDisposable
     // Off(inactive root) / Only
     public MaskFinderTests()
     {
-        _world = _test.Root("World");
-        var hidden = _test.Root("Hidden", _world, active: false);
-        _nestedCamera = _test.Root("Main Camera", hidden);
-        _rootCamera = _test.Root("Main Camera");
-        _uiRoot = _test.Root("UI Root");
-        _test.Root("Camera", _uiRoot);
-        _test.Root("Camera", _test.Root("Panel", _uiRoot));
-        _closed = _test.Root("Closed");
-        _test.Root("A", _closed, active: false);
-        _test.Root("B", _closed);
-        _test.Root("Only", _test.Root("Off", active: false));
+        _world = _test.RootNode("World");
+        var hidden = _test.RootNode("Hidden", _world, active: false);
+        _nestedCamera = _test.RootNode("Main Camera", hidden);
+        _rootCamera = _test.RootNode("Main Camera");
+        _uiRoot = _test.RootNode("UI Root");
+        _test.RootNode("Camera", _uiRoot);
+        _test.RootNode("Camera", _test.RootNode("Panel", _uiRoot));
+        _closed = _test.RootNode("Closed");
+        _test.RootNode("A", _closed, active: false);
+        _test.RootNode("B", _closed);
+        _test.RootNode("Only", _test.RootNode("Off", active: false));
     }
 
     public void Dispose() => _test.Dispose();
@@ -103,7 +103,7 @@ public class MaskFinderTests : System.IDisposable
     [Fact]
     public void KeptObjects_AreFoundLikeSceneObjects()
     {
-        var kept = _test.Root("GameMain");
+        var kept = _test.RootNode("GameMain");
         _test.Engine.Scenes.KeepAcrossLoads(kept);
 
         Assert.True(_test.Engine.Scenes.IsKeptAcrossLoads(kept));

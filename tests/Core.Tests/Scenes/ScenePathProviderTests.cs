@@ -13,7 +13,7 @@ public class ScenePathProviderTests : IDisposable
 
     public ScenePathProviderTests()
     {
-        _camera = _test.Root("Main Camera");
+        _camera = _test.RootNode("Main Camera");
         _camera.AddComponent<CameraMarker>();
     }
 
@@ -69,7 +69,7 @@ public class ScenePathProviderTests : IDisposable
         _test.Engine.DestroyImmediate(_camera);
         Assert.Same(first, _container.Resolve<CameraMarker>());
 
-        var replacement = _test.Root("Main Camera").AddComponent<CameraMarker>();
+        var replacement = _test.RootNode("Main Camera").AddComponent<CameraMarker>();
         SceneDependentCache.Clear();
         Assert.Same(replacement, _container.Resolve<CameraMarker>());
     }
@@ -80,14 +80,14 @@ public class ScenePathProviderTests : IDisposable
         _container.RegisterSceneObject<SceneNode>("Later");
         Assert.Equal("Can't find game object \"Later\"", Assert.Throws<ContainerException>(() => _container.Resolve<SceneNode>()).Message);
 
-        var later = _test.Root("Later");
+        var later = _test.RootNode("Later");
         Assert.Same(later, _container.Resolve<SceneNode>());
     }
 
     [Fact]
     public void AfterAClear_AKeptObjectIsFoundAgain()
     {
-        var kept = _test.Root("GameMain");
+        var kept = _test.RootNode("GameMain");
         _test.Engine.Scenes.KeepAcrossLoads(kept);
         _container.RegisterSceneObject<SceneNode>("GameMain");
         var first = _container.Resolve<SceneNode>();

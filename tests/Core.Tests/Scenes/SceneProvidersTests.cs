@@ -21,7 +21,7 @@ public class SceneProvidersTests : IDisposable
     [Fact]
     public void CachedSceneObject_IsInjectedOncePerObjectFound()
     {
-        var first = _test.Root("Lamp").AddComponent<Injected>();
+        var first = _test.RootNode("Lamp").AddComponent<Injected>();
         _container.RegisterCachedSceneObject<Injected>("Lamp");
 
         Assert.Same(first, _container.Resolve<Injected>());
@@ -31,7 +31,7 @@ public class SceneProvidersTests : IDisposable
 
         // The inner path cache still holds the destroyed one; after a clear the new object is found and injected.
         _test.Engine.DestroyImmediate(first.Node);
-        var second = _test.Root("Lamp").AddComponent<Injected>();
+        var second = _test.RootNode("Lamp").AddComponent<Injected>();
         Assert.Same(first, _container.Resolve<Injected>());
         SceneDependentCache.Clear();
         Assert.Same(second, _container.Resolve<Injected>());
@@ -44,10 +44,10 @@ public class SceneProvidersTests : IDisposable
     [Fact]
     public void SceneNodeRegistration_FindsTheFirstExactClassOnEveryRequest()
     {
-        var mixed = _test.Root("Mixed");
+        var mixed = _test.RootNode("Mixed");
         mixed.AddComponent<InjectedDerived>();
         mixed.AddComponent<Injected>();
-        var exact = _test.Root("Exact").AddComponent<Injected>();
+        var exact = _test.RootNode("Exact").AddComponent<Injected>();
         _container.RegisterSceneObject<Injected, Injected>().RegisterCachedSceneNode<Injected>("cached");
 
         // The first Injected-like component on "Mixed" is derived, so "Mixed" is passed over entirely.
@@ -95,7 +95,7 @@ public class SceneProvidersTests : IDisposable
     [Fact]
     public void OptionalValueHelpers_TreatDestroyedObjectsAsAbsent()
     {
-        var node = _test.Root("Doomed");
+        var node = _test.RootNode("Doomed");
         var marker = node.AddComponent<CameraMarker>();
         _test.Engine.DestroyImmediate(node);
         var calls = 0;

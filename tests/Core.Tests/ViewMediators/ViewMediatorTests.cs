@@ -102,7 +102,7 @@ public class ViewMediatorTests : System.IDisposable
     public void AViewInAScene_HasItsMediatorFromCreationToDestruction()
     {
         using var test = new CoreTestEngine();
-        var view = test.Root("Button").AddComponent<ButtonView>();
+        var view = test.RootNode("Button").AddComponent<ButtonView>();
         var mediator = view.Mediator!;
         view.Press(4);
 

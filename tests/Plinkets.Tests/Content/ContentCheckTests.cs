@@ -21,6 +21,12 @@ public sealed class ContentCheckTests
 
     private static readonly string Content = ContentLocator.Locate();
 
+    static ContentCheckTests()
+    {
+        // The demo screen's board lives in the app, not in the game.
+        TypeByNameResolver.AddRoot(typeof(Plinkets.App.Demo.UIDemoBoard).Assembly);
+    }
+
     public static IEnumerable<object[]> Scenes() =>
         Directory.GetFiles(Path.Combine(Content, "Scenes"), "*" + SceneManager.SceneFileSuffix)
             .Select(f => Path.GetFileName(f)[..^SceneManager.SceneFileSuffix.Length])

@@ -17,20 +17,19 @@ public sealed class PictureBridgeTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void TwoPrints_WriteTheSameTempPngInTheCache_TheSecondReplacingTheFirst()
+    public void Prints_HandTempPngInTheCacheToThePrinter_AndDeleteItAfterwards()
     {
         var printer = new RecordingPrinter();
         _run.Engine.GetModule<PictureSharingModule>().Platform = printer;
         var file = Path.Combine(_run.Engine.Folders.TemporaryCache, PrintImage.FileName);
 
         PrintImage.Print("Bear", Picture(new Color32(255, 0, 0, 255)));
-        var first = ImageCodec.Decode(File.ReadAllBytes(file), file);
         PrintImage.Print("Fox", Picture(new Color32(0, 0, 255, 255)));
-        var second = ImageCodec.Decode(File.ReadAllBytes(file), file);
 
-        Assert.Equal(new[] { ("Bear", file), ("Fox", file) }, printer.Jobs);
-        Assert.Equal(new Color32(255, 0, 0, 255), first.GetPixel(1, 1));
-        Assert.Equal(new Color32(0, 0, 255, 255), second.GetPixel(1, 1));
+        Assert.Equal(new[] { ("Bear", file), ("Fox", file) }, printer.Jobs.ConvertAll(j => (j.Name, j.File)));
+        Assert.Equal(new Color32(255, 0, 0, 255), printer.Jobs[0].Picture.GetPixel(1, 1));
+        Assert.Equal(new Color32(0, 0, 255, 255), printer.Jobs[1].Picture.GetPixel(1, 1));
+        Assert.False(File.Exists(file));
     }
 
     [Fact]
@@ -53,10 +52,11 @@ public sealed class PictureBridgeTests : IDisposable
 
     private sealed class RecordingPrinter : IPictureSharing
     {
-        public List<(string Name, string File)> Jobs { get; } = new();
+        public List<(string Name, string File, Texture2D Picture)> Jobs { get; } = new();
 
         public bool SaveToGallery(string file, string album) => false;
 
-        public void Print(string jobName, string file) => Jobs.Add((jobName, file));
+        // The printer reads the file while it is handed over, as it must: it is gone afterwards.
+        public void Print(string jobName, string file) => Jobs.Add((jobName, file, ImageCodec.Decode(File.ReadAllBytes(file), file)));
     }
 }

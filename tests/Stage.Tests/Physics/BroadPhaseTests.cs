@@ -73,6 +73,11 @@ public sealed class BroadPhaseTests : IDisposable
         nearer.Enabled = false;
         Assert.True(_s.World.Raycast(ray, out hit));
         Assert.Same(onShelf, hit.Collider);
+
+        // Moved away and looked at by another kind of query first: the next ray still sees where it is now.
+        shelf.Position = new Vector3(0f, 5f, 0f);
+        _s.World.OverlapPoint(new Vector3(0f, 5f, -3f), new List<Collider>());
+        Assert.False(_s.World.Raycast(ray, out _));
     }
 
     [Fact]

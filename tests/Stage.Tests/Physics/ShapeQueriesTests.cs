@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Mathematics;
 using Stage.Physics;
 
 namespace Stage.Tests.Physics;
@@ -143,5 +144,44 @@ public class ShapeQueriesTests
         Assert.True(ShapeQueries.Overlap(box, into));
         Assert.True(ShapeQueries.ContainsPoint(into, new Vector3(1.1f, 0f, 0f)));
         Assert.False(ShapeQueries.ContainsPoint(into, new Vector3(0.8f, 0.35f, 0.35f)));
+    }
+
+    [Fact]
+    public void GrazingRays_WithUnlimitedReach_HitOnlyOnTheShape()
+    {
+        // Rays aimed just past each shape's silhouette: a reported hit must lie on the shape, never far beyond it.
+        var shapes = new[]
+        {
+            Box(Matrix4x4.CreateRotationY(0.4f) * Matrix4x4.CreateTranslation(0.3f, 0.1f, -0.2f), new Vector3(1f, 0.6f, 0.8f)),
+            Sphere(Matrix4x4.CreateTranslation(0.2f, -0.1f, 0.3f), 0.5f),
+            Capsule(Matrix4x4.CreateRotationZ(0.7f), 0.3f, 1.4f, CapsuleAxis.Y),
+        };
+        var random = new Random(11);
+        int probes = 0, wrong = 0;
+        foreach (var shape in shapes)
+        {
+            var bounds = shape.WorldBounds;
+            for (int i = 0; i < 4000; i++)
+            {
+                var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+                var side = Vector3.Normalize(Vector3.Cross(dir, new Vector3(0.3f, 1f, 0.2f)));
+                // Find the silhouette along "side" roughly, then aim at it with a tiny offset either way.
+                float reach = bounds.Extents.Length() * (0.6f + 0.5f * random.NextSingle());
+                var origin = shape.Origin - dir * (5f + 20f * random.NextSingle()) + side * reach;
+                probes++;
+                if (ShapeQueries.RayCast(shape, origin, dir, float.PositiveInfinity, out float distance, out _))
+                {
+                    var point = origin + dir * distance;
+                    var grown = new Bounds(bounds.Center, bounds.Size + new Vector3(2e-3f));
+                    if (!grown.Contains(point))
+                    {
+                        wrong++;
+                    }
+                }
+            }
+        }
+
+        Assert.True(probes > 0);
+        Assert.Equal(0, wrong);
     }
 }

@@ -165,7 +165,7 @@ public sealed class TriggerStayTests : IDisposable
 
         _s.Engine.Tick(Step);
 
-        Assert.True(cap.Contains(LogLevel.Error, "TriggerStayCounter on 'Zone' failed in OnTriggerStay"));
+        Assert.True(cap.Contains(LogLevel.Error, "OnTriggerStay failed on Zone (TriggerStayCounter)"));
         Assert.Equal(1, second.CountOf(collision));
         Assert.Equal(1, other.CountOf(zone));
     }

@@ -86,4 +86,15 @@ public sealed class RenderingContactShadowTests : IDisposable
 
         Assert.False(Patch.Enabled, "the patch shows while " + when);
     }
+
+    [Fact]
+    public void APatchAtRest_LeavesItsNodeAlone()
+    {
+        // Moving the patch's node every frame would make every later ray cast of the frame rebuild the physics bounds.
+        int version = Patch.Node.TransformVersion;
+        _t.Step(3);
+
+        Assert.Equal(version, Patch.Node.TransformVersion);
+        Assert.True(Patch.Enabled);
+    }
 }

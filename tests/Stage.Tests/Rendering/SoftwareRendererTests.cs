@@ -360,4 +360,74 @@ public class SoftwareRendererTests
         r.DrawQuad(null, new Vector2(10, 10), new Vector2(2, 2), 0, Color.Red);
         Assert.True(r.Target.Version > v);
     }
+
+    [Fact]
+    public void ABatch_DrawsThePictureThatDrawingOneByOneDraws()
+    {
+        // Shapes across band edges, a clip change, triangles, erasing and additive light: the batch's bands must
+        // give every pixel the same steps in the same order.
+        var stamp = Disc(32);
+        stamp.Filter = FilterMode.Trilinear;
+        var background = Quadrants();
+
+        Texture2D Draw(bool batch)
+        {
+            var canvas = Canvas(300, 260);
+            if (batch)
+            {
+                canvas.BeginBatch();
+            }
+
+            canvas.DrawQuad(background, new Vector2(300, 260), Vector2.Zero, Matrix3x2.Identity, Color.White);
+            var random = new Random(3);
+            for (int i = 0; i < 120; i++)
+            {
+                if (i == 60)
+                {
+                    canvas.SetClip(new Rect(20, 30, 200, 150));
+                }
+
+                var centre = new Vector2(random.NextSingle() * 300, random.NextSingle() * 260);
+                var tint = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.3f + 0.7f * random.NextSingle());
+                var transform = Matrix3x2.CreateRotation(random.NextSingle() * 6f) * Matrix3x2.CreateTranslation(centre);
+                var blend = (i % 7) switch { 3 => BlendMode.EraseAlpha, 5 => BlendMode.Additive, _ => BlendMode.Alpha };
+                if (i % 4 == 0)
+                {
+                    canvas.DrawTriangle(stamp, centre, centre + new Vector2(40, 5), centre + new Vector2(10, 70), Vector2.Zero,
+                        Vector2.UnitX, Vector2.One, tint, blend);
+                }
+                else
+                {
+                    canvas.DrawSliced3(stamp, new Vector2(20 + i, 12 + i % 30), new Vector2(0.5f), transform, 16, 16, tint, blend);
+                }
+            }
+
+            if (batch)
+            {
+                canvas.EndBatch();
+            }
+
+            return canvas.Target;
+        }
+
+        var oneByOne = Draw(batch: false);
+        var batched = Draw(batch: true);
+        Assert.Equal(oneByOne.GetPixels32(), batched.GetPixels32());
+    }
+
+    [Fact]
+    public void ABatch_DrawsNothingUntilItEnds_AndAClearKeepsItsPlaceInTheOrder()
+    {
+        var canvas = Canvas();
+        canvas.BeginBatch();
+        canvas.DrawQuad(null, new Rect(0, 0, 20, 20), Matrix3x2.Identity, new Color(1, 0, 0, 1));
+        Assert.Equal(Clear, canvas.Target.GetPixel(5, 5));
+
+        // The clear comes after the red quad, so the red is drawn first and then cleared to blue.
+        canvas.Clear(Blue);
+        canvas.DrawQuad(null, new Rect(0, 0, 10, 20), Matrix3x2.Identity, new Color(0, 1, 0, 1));
+        canvas.EndBatch();
+        Assert.Equal(Green, canvas.Target.GetPixel(2, 5));
+        Assert.Equal(Blue, canvas.Target.GetPixel(15, 5));
+    }
 }

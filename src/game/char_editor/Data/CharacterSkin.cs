@@ -18,12 +18,35 @@ public sealed class CharacterSkin : Component
     /// </summary>
     public string SkinnedPart = "Body";
 
+    private readonly List<(Renderer Renderer, Texture2D? Own)> _covered = new();
     private Texture2D? _texture;
 
     public Texture2D? Texture => _texture;
 
     /// <summary>Gives every renderer below <paramref name="node"/> the texture, except eye materials and held items.</summary>
-    public static void ApplyTextureRecursively(SceneNode node, Texture2D texture)
+    public static void ApplyTextureRecursively(SceneNode node, Texture2D texture) => ApplyTextureRecursively(node, texture, null);
+
+    /// <summary>
+    /// Reads the skin file again, as the editor has just written or deleted it: the character wears the new skin, or
+    /// its own pictures again when there is none.
+    /// </summary>
+    public void Reload()
+    {
+        foreach (var (renderer, own) in _covered)
+        {
+            if (renderer.IsAlive())
+            {
+                SetTexture(renderer, own);
+            }
+        }
+
+        _covered.Clear();
+        _texture?.Destroy();
+        _texture = null;
+        Apply();
+    }
+
+    private static void ApplyTextureRecursively(SceneNode node, Texture2D texture, List<(Renderer, Texture2D?)>? covered)
     {
         var renderers = new List<Renderer>();
         node.GetComponents(renderers);
@@ -34,26 +57,34 @@ public sealed class CharacterSkin : Component
                 continue;
             }
 
-            if (renderer is QuadRenderer quad)
-            {
-                quad.Texture = texture;
-            }
-            else
-            {
-                renderer.Material.MainTexture = texture;
-            }
+            covered?.Add((renderer, renderer is QuadRenderer q ? q.Texture : renderer.Material.MainTexture));
+            SetTexture(renderer, texture);
         }
 
         foreach (var child in node.Children)
         {
             if (child.GetComponent<MovableObject>() is null)
             {
-                ApplyTextureRecursively(child, texture);
+                ApplyTextureRecursively(child, texture, covered);
             }
         }
     }
 
-    protected override void OnSceneStart()
+    private static void SetTexture(Renderer renderer, Texture2D? texture)
+    {
+        if (renderer is QuadRenderer quad)
+        {
+            quad.Texture = texture;
+        }
+        else
+        {
+            renderer.Material.MainTexture = texture;
+        }
+    }
+
+    protected override void OnSceneStart() => Apply();
+
+    private void Apply()
     {
         if (TextureUtils.SkinPath(Engine.Folders.PersistentData, Node.Name) is not { } path || !System.IO.File.Exists(path))
         {
@@ -74,7 +105,7 @@ public sealed class CharacterSkin : Component
             return;
         }
 
-        ApplyTextureRecursively(part, _texture);
+        ApplyTextureRecursively(part, _texture, _covered);
     }
 
     protected override void OnDestroyed()

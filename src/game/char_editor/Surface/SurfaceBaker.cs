@@ -120,6 +120,7 @@ public sealed class SurfaceBaker
             }
         }
 
+        renderer.BeginBatch();
         foreach (var q in _quads)
         {
             var m = q.Node.LocalToWorld;
@@ -137,6 +138,7 @@ public sealed class SurfaceBaker
             }
         }
 
+        renderer.EndBatch();
         _quads.Clear();
     }
 

@@ -29,8 +29,12 @@ public sealed class TextureEditor : SceneObject
     [Serialized] private SceneNode? _smallBrushBlueprint = null;
     [Serialized] private SceneNode? _bigBrushBlueprint = null;
     [Serialized] private SceneNode? _eraserBlueprint = null;
+    [Serialized] private List<SceneNode> _tileBlueprints = new();
+    [Serialized] private SceneNode? _photoCamera = null;
+    [Serialized] private SceneNode? _albumTex = null;
 
     private readonly SurfaceBaker _baker = new();
+    private readonly DesktopTileGestures _gestures = new();
     private readonly List<Touch3D> _touchPool = new();
     private Touch3D[][] _touchArrays = [];
     private Dictionary<ToolType, ITextureEditorTool>? _tools;
@@ -43,6 +47,7 @@ public sealed class TextureEditor : SceneObject
     private UITexture? _drawArea;
     private float _planeZ;
     private int _skipFrames;
+    private Vector2 _lastMouse;
 
     [Dependency]
     public IInputController Input { get; set; } = null!;
@@ -69,6 +74,12 @@ public sealed class TextureEditor : SceneObject
 
     public SceneNode? OverlayRoot => _overlayRoot;
 
+    /// <summary>The character's own picture, under everything painted; null before an edit.</summary>
+    public Texture2D? DefaultPicture => _defaultPicture;
+
+    /// <summary>The draw area in world units, as the last frame measured it.</summary>
+    public Rect WorldRect => _worldRect;
+
     public int SkipFrames => _skipFrames;
 
     private int MaxRenderTextureSize => RenderSizes.MaxRenderTextureSize(Engine.Device.SystemMemoryMb);
@@ -83,6 +94,9 @@ public sealed class TextureEditor : SceneObject
         _bigBrushBlueprint = thickBrush;
         _eraserBlueprint = eraser;
     }
+
+    /// <summary>The tile templates by <see cref="TileType"/>, as scene data sets them.</summary>
+    internal void SetTileTemplates(List<SceneNode> tiles) => _tileBlueprints = tiles;
 
     /// <summary>
     /// Prepares the surface for one character. <paramref name="skinTexture"/> is its saved skin or null; the caller
@@ -102,8 +116,9 @@ public sealed class TextureEditor : SceneObject
         _defaultPicture = picture;
         (RenderTextureWidth, RenderTextureHeight) = RenderSizes.CalcRenderTextureSize(picture.Width, picture.Height, MaxRenderTextureSize);
         SetupLayers();
-        _drawArea = FindNode("DrawArea")?.GetComponent<UITexture>();
-        _overlayRoot = FindNode("DrawArea/AttachRoot");
+        var area = Node.Find("DrawArea") ?? Node.FindDeep("DrawArea") ?? Engine.Scenes.Find("DrawArea");
+        _drawArea = area?.GetComponent<UITexture>();
+        _overlayRoot = area?.Find("AttachRoot");
         if (_drawArea is null || !_overlayRoot.IsAlive())
         {
             Log.Error("The draw area \"DrawArea\" with its \"AttachRoot\" is missing; the editor cannot paint.", this);
@@ -111,6 +126,7 @@ public sealed class TextureEditor : SceneObject
         }
 
         ChangeUITextureSize(entry.Scale);
+        FitWidthToPicture(picture);
         _planeZ = Node.Position.Z;
         UpdateScale();
         // Until the first bake the draw area shows the character's own picture, which is never the surface's to destroy.
@@ -287,7 +303,11 @@ public sealed class TextureEditor : SceneObject
         var touches = Input.Touches;
         if (touches.Count == 0)
         {
-            _currentTool.Interact(null);
+            if (!ApplyDesktopGesture())
+            {
+                _currentTool.Interact(null);
+            }
+
             return;
         }
 
@@ -306,6 +326,17 @@ public sealed class TextureEditor : SceneObject
         {
             BakeAndClean();
         }
+    }
+
+    // The wheel and a right-button drag over a movable picture stand in for a second finger.
+    private bool ApplyDesktopGesture()
+    {
+        var input = Engine.Input;
+        var mouse = input.MousePosition;
+        float dx = input.GetMouseButton(1) && !input.GetMouseButtonDown(1) ? mouse.X - _lastMouse.X : 0f;
+        _lastMouse = mouse;
+        return _currentTool is IMovablePictureTool { Assistant: { } assistant }
+            && _gestures.Apply(assistant, ScreenToWorld(mouse), input.ScrollDelta, dx);
     }
 
     protected override void OnDestroyed()
@@ -377,6 +408,21 @@ public sealed class TextureEditor : SceneObject
             [ToolType.ThickBrush] = new Brush(_bigBrushBlueprint, overlay, ToolType.ThickBrush),
             [ToolType.Eraser] = new Brush(_eraserBlueprint, overlay, ToolType.Eraser),
         };
+        if (_tileBlueprints.Count > 0)
+        {
+            _tools[ToolType.Tiles] = new TilesTool(_tileBlueprints, overlay);
+        }
+
+        if (_photoCamera.IsAlive())
+        {
+            _tools[ToolType.PhotoCamera] = new PhotoCameraController(_photoCamera, overlay);
+        }
+
+        if (_albumTex.IsAlive())
+        {
+            _tools[ToolType.PhotoAlbum] = new Jix.Plinkets.CharEditor.PhotoAlbum(_albumTex, overlay, () => Engine.GetModule<AlbumPickerModule>().Picker);
+        }
+
         return true;
     }
 
@@ -415,6 +461,17 @@ public sealed class TextureEditor : SceneObject
         _drawArea.UpdateAnchors();
     }
 
+    // The draw area keeps the picture's proportions: its height is the layout's, its width follows.
+    private void FitWidthToPicture(Texture2D picture)
+    {
+        if (_drawArea is null || picture.Height <= 0 || _drawArea.Height <= 0)
+        {
+            return;
+        }
+
+        _drawArea.Width = Math.Max(1, (int)MathF.Round(_drawArea.Height * picture.Width / (float)picture.Height));
+    }
+
     private void UpdateScale()
     {
         if (_drawArea is null)
@@ -436,8 +493,6 @@ public sealed class TextureEditor : SceneObject
         float distance = MathF.Abs(dz) < 1e-12f ? 0f : (_planeZ - ray.Origin.Z) / dz;
         return ray.Origin + ray.Direction * distance;
     }
-
-    private SceneNode? FindNode(string path) => Node.Find(path) ?? Engine.Scenes.Find(path);
 
     private Touch3D[] TouchArray(int count)
     {

@@ -7,10 +7,13 @@ using Stage.Rendering;
 
 namespace Qim.Plinkets.Services.Native;
 
-/// <summary>Prints a picture: it is written to "temp.png" in the temporary-cache folder and that file is printed.</summary>
+/// <summary>
+/// Prints a picture: it is written to "temp.png" in the game's own temporary-cache folder, that file is printed and
+/// then deleted, so the child's picture does not stay behind on the machine.
+/// </summary>
 public static class PrintImage
 {
-    /// <summary>The one print file; each print replaces it and nothing deletes it.</summary>
+    /// <summary>The one print file; each print replaces it and deletes it once the printer has it.</summary>
     public const string FileName = "temp.png";
 
     /// <summary>Prints <paramref name="texture"/> as the job <paramref name="name"/>. A file that cannot be written is logged and nothing is printed.</summary>
@@ -31,6 +34,25 @@ public static class PrintImage
             return;
         }
 
-        engine.GetModule<PictureSharingModule>().Platform.Print(name, path);
+        try
+        {
+            engine.GetModule<PictureSharingModule>().Platform.Print(name, path);
+        }
+        finally
+        {
+            Delete(path);
+        }
+    }
+
+    private static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Print: the picture file {path} could not be deleted ({e.Message}).");
+        }
     }
 }

@@ -84,7 +84,9 @@ public static class JsonUtils
         {
             Formatting = Formatting.Indented,
             TypeNameHandling = typeNameHandling,
-            TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
+            // The allow-list's names carry no versions already; "Full" writes them as they are instead of
+            // stripping versions from every tag again (the text is the same).
+            TypeNameAssemblyFormatHandling = binder is TypeAllowListBinder ? TypeNameAssemblyFormatHandling.Full : TypeNameAssemblyFormatHandling.Simple,
             SerializationBinder = binder,
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,

@@ -12,7 +12,7 @@ namespace Qim.Plinkets.State;
 /// </summary>
 public sealed class TypeAllowListBinder : ISerializationBinder
 {
-    private readonly Dictionary<Type, (string Assembly, string Type)> _names = new();
+    private readonly Dictionary<Type, (string Assembly, string Type, string Tag)> _names = new();
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
 
     public TypeAllowListBinder(IEnumerable<Type> allowedTypes)
@@ -21,7 +21,7 @@ public sealed class TypeAllowListBinder : ISerializationBinder
         {
             var assembly = AssemblyName(type);
             var typeName = TypeName(type);
-            _names[type] = (assembly, typeName);
+            _names[type] = (assembly, typeName, typeName + ", " + assembly);
             _types[typeName + ", " + assembly] = type;
         }
     }
@@ -71,8 +71,9 @@ public sealed class TypeAllowListBinder : ISerializationBinder
             throw new JsonSerializationException("Type \"" + serializedType.FullName + "\" may not be written into this record");
         }
 
-        assemblyName = name.Assembly;
-        typeName = name.Type;
+        // The whole tag as the type name: the writer then uses it as it is instead of joining the parts for every object.
+        assemblyName = null;
+        typeName = name.Tag;
     }
 
     private static string AssemblyName(Type type) => type.Assembly.GetName().Name ?? string.Empty;

@@ -41,6 +41,9 @@ public class FSMClickSender : SceneObject, IUIClickHandler
         Log.Info(_eventName);
     }
 
+    // A button hidden during its lock loses the routine that would unlock it; shown again, it takes clicks again.
+    protected override void OnDeactivated() => _press = true;
+
     private IEnumerator Unlock()
     {
         yield return new WaitForSeconds(LockSeconds);

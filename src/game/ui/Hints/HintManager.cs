@@ -246,6 +246,16 @@ public sealed class HintManager : SceneObject
             }
         }
 
+        foreach (var detector in _interactionDetectors.Where(detector => detector.IsAlive()))
+        {
+            detector.OnStateChangedCallback -= InteractionDetectorOnStateChanged;
+        }
+
+        foreach (var row in HintOnEventTable)
+        {
+            row.MovableObject.OnPlacedCallback -= MovableObjectOnOnPlacedCallback;
+        }
+
         StopRoutine(_showRandomHintsTasklet);
         DestroyAll(_randomHintsInstances);
         DestroyAll(_gameplayHintInstances);
@@ -454,7 +464,8 @@ public sealed class HintManager : SceneObject
 
     private void HeapControllerOnHeapStateChangedCallback(HeapController bed, HeapState previous, HeapState current)
     {
-        if (previous != HeapState.Planted && current != HeapState.Planted)
+        // The beds' event is shared by every engine of the process; only this scene's beds count.
+        if (bed.Node.Scene != Node.Scene || (previous != HeapState.Planted && current != HeapState.Planted))
         {
             return;
         }

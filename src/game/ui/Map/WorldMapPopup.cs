@@ -13,7 +13,7 @@ namespace Qim.Plinkets.UI;
 
 /// <summary>
 /// The location map, the game's main menu: its buttons pop up one after another, the reset button forgets what was
-/// left in every location, the back key quits. A location whose scene is not part of the game is not shown.
+/// left in every location once a grown-up has passed the parental gate, the back key quits. A location whose scene is not part of the game is not shown.
 /// </summary>
 public sealed class WorldMapPopup : Popup
 {
@@ -51,6 +51,9 @@ public sealed class WorldMapPopup : Popup
 
     [Dependency("UiFsm")]
     public GraphOwner? UiFsm { get; set; }
+
+    [Dependency]
+    public UIController? UiController { get; set; }
 
     /// <summary>Set by the first button animation of the run; later maps wait 1 s before they slide in.</summary>
     public static bool FirstTime
@@ -150,12 +153,27 @@ public sealed class WorldMapPopup : Popup
             Sound.PopupShow.Play();
         }
 
-        _resetGame?.ClickListeners.Add(new UIEventDelegate(ResetGame));
+        _resetGame?.ClickListeners.Add(new UIEventDelegate(AskToResetGame));
         SetMapButtonsUiButtonScale(false);
         foreach (var face in Faces())
         {
             face.LocalScale = Vector3.Zero;
         }
+    }
+
+    // Forgetting every location cannot be undone, so a child's stray tap must not do it.
+    private void AskToResetGame()
+    {
+        if (UiController?.ShowParentalControlPopupAndReturnIt(false) is { } gate)
+        {
+            gate.AgeConfirmed += OnResetConfirmed;
+        }
+    }
+
+    private void OnResetConfirmed(ParentControlPopup gate)
+    {
+        gate.AgeConfirmed -= OnResetConfirmed;
+        ResetGame();
     }
 
     private void ResetGame()

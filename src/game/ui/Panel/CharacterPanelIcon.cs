@@ -8,6 +8,8 @@ using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
+using Qim.Plinkets.Manipulation.Drop;
+using Qim.Plinkets.Manipulation.Drop.Kinds;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Stage.Graph;
@@ -28,6 +30,15 @@ public sealed class CharacterPanelIcon : UIDragDropItem
 
     [Serialized]
     private SceneNode? _character = null;
+
+    [Serialized]
+    private CharacterSlotView? _characterSlotLeftHand = null;
+
+    [Serialized]
+    private CharacterSlotView? _characterSlotRightHand = null;
+
+    [Serialized]
+    private CharacterSlotView? _characterSlotHead = null;
 
     /// <summary>Pictures for characters whose picture is not "Pictures/Characters/&lt;name&gt;", as "name=picture".</summary>
     [Serialized]
@@ -77,6 +88,41 @@ public sealed class CharacterPanelIcon : UIDragDropItem
         _offScreenPositionX = offScreen;
         character.Node.Position = new Vector3(offScreen, 0f, 0f);
         _movableObject = character;
+        InitSlots();
+    }
+
+    public void InitSlots()
+    {
+        if (_characterSlotLeftHand.IsAlive())
+        {
+            InitSlot(_characterSlotLeftHand, "LeftHand");
+        }
+
+        if (_characterSlotRightHand.IsAlive())
+        {
+            InitSlot(_characterSlotRightHand, "RightHand");
+        }
+
+        if (_characterSlotHead.IsAlive())
+        {
+            InitSlot(_characterSlotHead, "Head");
+        }
+    }
+
+    /// <summary>Shows in <paramref name="slotView"/> what the character holds in its slot named <paramref name="slotPath"/>; hides the view when nothing.</summary>
+    public void InitSlot(CharacterSlotView slotView, string slotPath)
+    {
+        // The characters' hand slots are named "HandLeft" and "HandRight" and say which hand they are.
+        var slot = _movableObject?.GetIOControllerChildrens<SlotDropDetector>()
+            .FirstOrDefault(s => s.Node.Name == slotPath || (s is HandSlotDropDetector hand && hand.Hand.ToString() == slotPath));
+        if (slot?.AttachedMovableObject is { } held && held.IsAlive())
+        {
+            slotView.Init(held);
+        }
+        else
+        {
+            slotView.Node.SetActive(false);
+        }
     }
 
     public void OnPanelOpened(bool opened)

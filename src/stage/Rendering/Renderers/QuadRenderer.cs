@@ -78,4 +78,22 @@ public sealed class QuadRenderer : Renderer
             return (local, uv);
         }
     }
+
+    /// <summary>
+    /// The quad's corners in world units (bottom left, top left, top right, bottom right, as drawn, flips included) and
+    /// the texture coordinates at them (origin at the picture's top left).
+    /// </summary>
+    public void GetWorldQuad(Span<Vector3> corners, Span<Vector2> uvs)
+    {
+        var (local, uv) = Geometry;
+        var m = Node.LocalToWorld;
+        corners[0] = Vector3.Transform(new Vector3(local.XMin, local.YMin, 0f), m);
+        corners[1] = Vector3.Transform(new Vector3(local.XMin, local.YMax, 0f), m);
+        corners[2] = Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), m);
+        corners[3] = Vector3.Transform(new Vector3(local.XMax, local.YMin, 0f), m);
+        uvs[0] = new Vector2(uv.XMin, uv.YMax);
+        uvs[1] = new Vector2(uv.XMin, uv.YMin);
+        uvs[2] = new Vector2(uv.XMax, uv.YMin);
+        uvs[3] = new Vector2(uv.XMax, uv.YMax);
+    }
 }

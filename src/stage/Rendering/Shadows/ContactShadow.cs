@@ -103,15 +103,30 @@ public sealed class ContactShadow : Component
         float width = _width * (0.6f + 0.4f * fade);
         _patch.Size = new Vector2(width, width * DepthShare);
         _patch.Alpha = Opacity * fade;
-        _patch.Node.Position = h.Point + Vector3.UnitY * Lift;
-        _patch.Node.Rotation = FaceUp;
+        // A patch that stays put leaves its node alone: a moved node makes the next ray cast rebuild the physics bounds.
+        // Compared where they are kept, in the patch's local space, so a patch at rest compares equal.
+        var patchNode = _patch.Node;
+        var position = h.Point + Vector3.UnitY * Lift;
+        var local = patchNode.Parent is { } parent ? Vector3.Transform(position, parent.WorldToLocal) : position;
+        if (patchNode.LocalPosition != local)
+        {
+            patchNode.LocalPosition = local;
+        }
+
+        var turn = patchNode.Parent is { } owner ? Quaternion.Normalize(Quaternion.Inverse(owner.Rotation) * FaceUp) : FaceUp;
+        if (patchNode.LocalRotation != turn)
+        {
+            patchNode.LocalRotation = turn;
+        }
+
         _patch.Enabled = true;
     }
 
     private RaycastHit? SurfaceBelow()
     {
         var physics = Engine.GetModule<PhysicsWorld>();
-        physics.RaycastAll(new Ray(Node.Position + _offset, -Vector3.UnitY), _hits, float.PositiveInfinity, SurfaceMask);
+        // Beyond the fade height a surface casts no patch, so nothing farther needs finding.
+        physics.RaycastAll(new Ray(Node.Position + _offset, -Vector3.UnitY), _hits, _bottom + FadeHeight, SurfaceMask);
         foreach (var hit in _hits)
         {
             if (!hit.Collider.IsTrigger && !IsBelowOwner(hit.Collider.Node))

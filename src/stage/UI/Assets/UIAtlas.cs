@@ -20,6 +20,12 @@ public class UIAtlas : Component
     public List<UISpriteData> Sprites = new();
     public UIAtlas? Replacement;
 
+    /// <summary>Draw from the atlas of the resolution in use, as the UI system's atlas resolver picks it.</summary>
+    public bool Multiresolution;
+
+    private UIAtlas? _multiresolutionReplacement;
+    private string? _currentResolution;
+
     private Dictionary<string, UISpriteData>? _byName;
     private int _indexedCount = -1;
 
@@ -28,7 +34,39 @@ public class UIAtlas : Component
     /// <summary>Bumped when sprites or the replacement change, so widgets redraw.</summary>
     public int Version { get; private set; }
 
-    public UIAtlas Effective => UIReplacement.Follow(this, static x => x.Replacement);
+    public UIAtlas Effective => UIReplacement.Follow(this, static x => x.Multiresolution ? x.MultiresolutionReplacement : x.Replacement);
+
+    /// <summary>The atlas chosen for the resolution in use; chosen again once the resolution's name changes.</summary>
+    public UIAtlas? MultiresolutionReplacement
+    {
+        get
+        {
+            if (Node is null || UISystem.Of(Engine).AtlasResolver is not { } resolver)
+            {
+                return _multiresolutionReplacement;
+            }
+
+            if (_multiresolutionReplacement is null || _currentResolution != resolver.CurrentResolution)
+            {
+                _currentResolution = resolver.CurrentResolution;
+                var chosen = resolver.ResolveAtlas(this);
+                if (chosen != _multiresolutionReplacement)
+                {
+                    _multiresolutionReplacement = chosen;
+                    MarkAsChanged();
+                }
+            }
+
+            return _multiresolutionReplacement;
+        }
+    }
+
+    /// <summary>Forgets the atlas chosen for the resolution, so the next use chooses again.</summary>
+    public void ForceUpdateMultiresolution()
+    {
+        _multiresolutionReplacement = null;
+        MarkAsChanged();
+    }
 
     /// <summary>A sprite of the effective atlas by name; null when there is none.</summary>
     public UISpriteData? GetSprite(string name)

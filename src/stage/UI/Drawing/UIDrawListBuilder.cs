@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage.Mathematics;
 using Stage.Scenes;
 
@@ -16,7 +17,7 @@ internal sealed class UIDrawListBuilder
     public void Build(UIDrawList list)
     {
         list.Clear();
-        foreach (var root in _system.Roots)
+        foreach (var root in _system.RootList)
         {
             if (!root.IsAlive() || !root.Node.ActiveInHierarchy || _system.CameraFor(root.Node) is not { } camera)
             {
@@ -61,6 +62,7 @@ internal sealed class UIDrawListBuilder
     {
         var has = false;
         clip = default;
+        Span<Vector3> corners = stackalloc Vector3[4];
         for (var n = node; n is not null; n = n.Parent)
         {
             if (n.GetComponent<UIPanel>() is not { HasClipping: true } panel)
@@ -68,7 +70,7 @@ internal sealed class UIDrawListBuilder
                 continue;
             }
 
-            var corners = panel.WorldCorners;
+            panel.CopyWorldCorners(corners);
             var a = camera.WorldToScreen(corners[0]);
             var b = camera.WorldToScreen(corners[2]);
             var r = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));

@@ -71,6 +71,40 @@ public sealed class UIFillContext
         _list.Add(item);
     }
 
+    /// <summary>
+    /// A quad of any shape, its corners in world units in the order bottom left, top left, top right, bottom right,
+    /// each with its texture coordinate (origin at the picture's top left): for pictures that are not widgets, such as
+    /// renderers placed under a UI root.
+    /// </summary>
+    public void AddWorldQuad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, Color color, Stage.Rendering.Texture2D? runtimeTexture)
+    {
+        if (corners.Length != 4 || uvs.Length != 4)
+        {
+            throw new ArgumentException("A quad has four corners and four texture coordinates.");
+        }
+
+        _list.Add(new UIDrawItem
+        {
+            Kind = UIDrawKind.Quad,
+            P0 = _camera.WorldToScreen(corners[0]),
+            P1 = _camera.WorldToScreen(corners[1]),
+            P2 = _camera.WorldToScreen(corners[2]),
+            P3 = _camera.WorldToScreen(corners[3]),
+            Uv0 = uvs[0],
+            Uv1 = uvs[1],
+            Uv2 = uvs[2],
+            Uv3 = uvs[3],
+            C0 = color,
+            C1 = color,
+            C2 = color,
+            C3 = color,
+            RuntimeTexture = runtimeTexture,
+            HasClip = HasClip,
+            Clip = Clip,
+            Widget = Widget,
+        });
+    }
+
     /// <summary>One text line whose top-left corner is at <paramref name="topLeft"/>, <paramref name="size"/> local units high.</summary>
     public void AddText(string text, Vector2 topLeft, float size, UIFont? font, Color color)
     {

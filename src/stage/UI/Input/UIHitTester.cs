@@ -22,7 +22,7 @@ internal sealed class UIHitTester
     public void Collect()
     {
         _shapes.Clear();
-        foreach (var root in _system.Roots)
+        foreach (var root in _system.RootList)
         {
             if (!root.IsAlive() || !root.Node.ActiveInHierarchy)
             {
@@ -49,7 +49,7 @@ internal sealed class UIHitTester
     /// <summary>The node whose hit shape is on top under a screen point (by panel depth, then widget depth), outside no clipping panel.</summary>
     public SceneNode? Raycast(Vector2 screen, out UICamera? camera)
     {
-        foreach (var cam in _system.Cameras)
+        foreach (var cam in _system.CameraList)
         {
             if (!cam.IsAlive() || !cam.IsActiveAndEnabled)
             {

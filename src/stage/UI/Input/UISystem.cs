@@ -13,6 +13,7 @@ namespace Stage.UI;
 public sealed class UISystem : EngineModule
 {
     private readonly List<UIRoot> _roots = new();
+    private readonly List<UIRoot> _rootSnapshot = new();
     private readonly List<UICamera> _cameras = new();
     private readonly List<UIWidget> _widgets = new();
     private readonly UIHitTester _hits;
@@ -31,7 +32,15 @@ public sealed class UISystem : EngineModule
 
     public IReadOnlyList<UIRoot> Roots => _roots;
 
+    /// <summary>The roots as a list, so the toolkit's per-frame loops enumerate them without boxing.</summary>
+    internal List<UIRoot> RootList => _roots;
+
     public IReadOnlyList<UICamera> Cameras => _cameras;
+
+    internal List<UICamera> CameraList => _cameras;
+
+    /// <summary>Chooses the atlases of multi-resolution atlases; none leaves them drawing from themselves.</summary>
+    public IUIAtlasResolver? AtlasResolver { get; set; }
 
     /// <summary>The global switch: while false no UI input is taken, and pointers held when it went off are released.</summary>
     public bool InputEnabled { get; set; } = true;
@@ -68,6 +77,15 @@ public sealed class UISystem : EngineModule
 
     internal void Unregister(UIRoot root) => _roots.Remove(root);
 
+    /// <summary>Draws a root after every other, over the UI made since it.</summary>
+    internal void DrawLast(UIRoot root)
+    {
+        if (_roots.Count > 0 && _roots[^1] != root && _roots.Remove(root))
+        {
+            _roots.Add(root);
+        }
+    }
+
     internal void Register(UICamera camera)
     {
         if (!_cameras.Contains(camera))
@@ -103,52 +121,68 @@ public sealed class UISystem : EngineModule
     /// <summary>The screen's corners in world space for the UI a node belongs to.</summary>
     public Vector3[] ScreenCorners(SceneNode node)
     {
+        var corners = new Vector3[4];
+        CopyScreenCorners(node, corners);
+        return corners;
+    }
+
+    /// <summary><see cref="ScreenCorners"/> into four places, for callers that run every frame.</summary>
+    public void CopyScreenCorners(SceneNode node, Span<Vector3> corners)
+    {
         int w = Engine.Device.ScreenWidth, h = Engine.Device.ScreenHeight;
         if (CameraFor(node) is { } cam)
         {
-            return new[] { cam.ScreenToWorld(Vector2.Zero), cam.ScreenToWorld(new Vector2(0, h)), cam.ScreenToWorld(new Vector2(w, h)), cam.ScreenToWorld(new Vector2(w, 0)) };
+            corners[0] = cam.ScreenToWorld(Vector2.Zero);
+            corners[1] = cam.ScreenToWorld(new Vector2(0, h));
+            corners[2] = cam.ScreenToWorld(new Vector2(w, h));
+            corners[3] = cam.ScreenToWorld(new Vector2(w, 0));
+            return;
         }
 
         if (node.GetComponentInParent<UIRoot>() is { } root)
         {
             var hw = root.ActiveWidth * 0.5f;
             var hh = root.ActiveHeight * 0.5f;
-            var m = root.Node.LocalToWorld;
-            return new[]
-            {
-                Vector3.Transform(new Vector3(-hw, -hh, 0), m), Vector3.Transform(new Vector3(-hw, hh, 0), m),
-                Vector3.Transform(new Vector3(hw, hh, 0), m), Vector3.Transform(new Vector3(hw, -hh, 0), m),
-            };
+            UIWidget.RectCorners(new Rect(-hw, -hh, hw * 2f, hh * 2f), root.Node.LocalToWorld, corners);
+            return;
         }
 
-        return new Vector3[4];
+        corners[..4].Clear();
     }
 
     /// <summary>The world corners of an anchor target: a widget's rectangle, a clipping panel's rectangle, the screen, or a point.</summary>
     public Vector3[] TargetCorners(SceneNode target)
     {
+        var corners = new Vector3[4];
+        CopyTargetCorners(target, corners);
+        return corners;
+    }
+
+    /// <summary><see cref="TargetCorners"/> into four places, for callers that run every frame.</summary>
+    public void CopyTargetCorners(SceneNode target, Span<Vector3> corners)
+    {
         if (target.GetComponent<UIWidget>() is { } w)
         {
-            return w.WorldCorners;
+            w.CopyWorldCorners(corners);
         }
-
-        if (target.GetComponent<UIPanel>() is { } p)
+        else if (target.GetComponent<UIPanel>() is { } p)
         {
-            return p.WorldCorners;
+            p.CopyWorldCorners(corners);
         }
-
-        if (target.GetComponent<UIRoot>() is not null || target.GetComponent<UICamera>() is not null)
+        else if (target.GetComponent<UIRoot>() is not null || target.GetComponent<UICamera>() is not null)
         {
-            return ScreenCorners(target);
+            CopyScreenCorners(target, corners);
         }
-
-        var pos = target.Position;
-        return new[] { pos, pos, pos, pos };
+        else
+        {
+            corners[..4].Fill(target.Position);
+        }
     }
 
     internal float AnchorSide(UIWidget widget, UIAnchorPoint anchor, bool horizontal)
     {
-        var corners = TargetCorners(anchor.Target!);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        CopyTargetCorners(anchor.Target!, corners);
         var parent = widget.Node.Parent;
         float min = float.MaxValue, max = float.MinValue;
         foreach (var c in corners)
@@ -229,7 +263,10 @@ public sealed class UISystem : EngineModule
 
     protected internal override void OnModuleUpdate()
     {
-        foreach (var root in _roots.ToArray())
+        // A snapshot, as anchoring may add or remove roots; reused so a frame allocates nothing.
+        _rootSnapshot.Clear();
+        _rootSnapshot.AddRange(_roots);
+        foreach (var root in _rootSnapshot)
         {
             if (!root.IsAlive() || !root.Node.ActiveInHierarchy)
             {

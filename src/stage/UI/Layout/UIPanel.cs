@@ -47,19 +47,22 @@ public class UIPanel : Component
     {
         get
         {
-            if (Clipping == UIClipping.None)
-            {
-                return UISystem.Of(Engine).ScreenCorners(Node);
-            }
-
-            var r = LocalClipRect;
-            var m = Node.LocalToWorld;
-            return new[]
-            {
-                Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m), Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m),
-                Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m), Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m),
-            };
+            var corners = new Vector3[4];
+            CopyWorldCorners(corners);
+            return corners;
         }
+    }
+
+    /// <summary><see cref="WorldCorners"/> into four places, for callers that run every frame.</summary>
+    public void CopyWorldCorners(Span<Vector3> corners)
+    {
+        if (Clipping == UIClipping.None)
+        {
+            UISystem.Of(Engine).CopyScreenCorners(Node, corners);
+            return;
+        }
+
+        UIWidget.RectCorners(LocalClipRect, Node.LocalToWorld, corners);
     }
 
     /// <summary>Whether a world point lies inside the clip rectangle (always, without clipping).</summary>

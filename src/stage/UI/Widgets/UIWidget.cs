@@ -81,8 +81,9 @@ public class UIWidget : Component
     {
         get
         {
-            var r = LocalRect;
-            return new[] { new Vector3(r.XMin, r.YMin, 0), new Vector3(r.XMin, r.YMax, 0), new Vector3(r.XMax, r.YMax, 0), new Vector3(r.XMax, r.YMin, 0) };
+            var corners = new Vector3[4];
+            RectCorners(LocalRect, Matrix4x4.Identity, corners);
+            return corners;
         }
     }
 
@@ -90,15 +91,22 @@ public class UIWidget : Component
     {
         get
         {
-            var corners = LocalCorners;
-            var m = Node.LocalToWorld;
-            for (var i = 0; i < 4; i++)
-            {
-                corners[i] = Vector3.Transform(corners[i], m);
-            }
-
+            var corners = new Vector3[4];
+            CopyWorldCorners(corners);
             return corners;
         }
+    }
+
+    /// <summary><see cref="WorldCorners"/> into four places, for callers that run every frame.</summary>
+    public void CopyWorldCorners(Span<Vector3> corners) => RectCorners(LocalRect, Node.LocalToWorld, corners);
+
+    /// <summary>A local rectangle's corners (bottom left, top left, top right, bottom right) placed by <paramref name="m"/>.</summary>
+    internal static void RectCorners(Rect r, Matrix4x4 m, Span<Vector3> corners)
+    {
+        corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+        corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+        corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        corners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
     }
 
     public static Vector2 PivotToOffset(UIPivot pivot) => pivot switch
@@ -124,7 +132,8 @@ public class UIWidget : Component
         }
 
         var toLocal = relativeTo.WorldToLocal;
-        var corners = WorldCorners;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        CopyWorldCorners(corners);
         var b = new Bounds(Vector3.Transform(corners[0], toLocal), Vector3.Zero);
         for (var i = 1; i < 4; i++)
         {

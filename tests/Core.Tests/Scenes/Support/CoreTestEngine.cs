@@ -11,17 +11,14 @@ namespace Core.Tests.Scenes.Support;
 /// An engine over the test content folder (scenes and templates next to the tests) and a private data folder.
 /// Disposing it also disposes the builders it made, so their path registrations stop listening to the scene cache.
 /// </summary>
-public sealed class CoreTestEngine : IDisposable
+public sealed class CoreTestEngine : EngineHost
 {
-    private readonly EngineFolders _folders = new("core-tests", Path.Combine(AppContext.BaseDirectory, "Content"));
     private SceneObjectBuilder? _builder;
 
     public CoreTestEngine()
+        : base("core-tests", Path.Combine(AppContext.BaseDirectory, "Content"))
     {
-        Engine = new Engine(_folders.Options(seed: 1));
     }
-
-    public Engine Engine { get; }
 
     /// <summary>A new global builder with the registrations the test scenes expect.</summary>
     public SceneObjectBuilder Builder()
@@ -36,7 +33,7 @@ public sealed class CoreTestEngine : IDisposable
 
     public T Find<T>(string path) where T : class => Engine.Scenes.Find(path)!.GetComponent<T>()!;
 
-    public SceneNode Root(string name, SceneNode? parent = null, bool active = true)
+    public SceneNode RootNode(string name, SceneNode? parent = null, bool active = true)
     {
         if (Engine.Scenes.ActiveScene == null)
         {
@@ -48,12 +45,11 @@ public sealed class CoreTestEngine : IDisposable
         return node;
     }
 
-    public void Dispose()
+    protected override void EndRun()
     {
         _builder?.Dispose();
         (SceneObject.Builder as SceneObjectBuilder)?.Dispose();
         SceneObject.Builder = null;
-        Engine.Dispose();
-        _folders.Dispose();
+        base.EndRun();
     }
 }

@@ -15,16 +15,15 @@ namespace Plinkets.Tests.Manipulation.Support;
 /// The scene "ManipulationTest" from the game's content, played headless: fingers go in through the engine's
 /// input feed, and every <see cref="Tick"/> is one frame of <see cref="Frame"/> seconds.
 /// </summary>
-internal sealed class ManipulationScene : IDisposable
+internal sealed class ManipulationScene : EngineHost
 {
     public const float Frame = 1f / 50f;
 
-    private readonly EngineFolders _folders = new("plinkets-scene", ContentLocator.Locate());
     private readonly OneFinger _finger;
 
     public ManipulationScene()
+        : base("plinkets-scene", ContentLocator.Locate(), seed: 3)
     {
-        Engine = new Engine(_folders.Options(seed: 3));
         Engine.Device.ScreenWidth = 1280;
         Engine.Device.ScreenHeight = 720;
         Engine.Device.Dpi = 160f;
@@ -32,8 +31,6 @@ internal sealed class ManipulationScene : IDisposable
         Engine.Scenes.LoadScene("ManipulationTest");
         Tick();
     }
-
-    public Engine Engine { get; }
 
     public Camera Camera => Find("Scroll Controller/Main Camera").GetComponent<Camera>()!;
 
@@ -62,10 +59,4 @@ internal sealed class ManipulationScene : IDisposable
     public void Up() => _finger.Up();
 
     public void Tick(int frames = 1) => _finger.Tick(frames);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        _folders.Dispose();
-    }
 }

@@ -24,17 +24,14 @@ namespace Plinkets.Tests.Manipulation.Support;
 /// A headless engine with the game's layers, a fresh global container and scene objects built in code. Trees are
 /// built inactive and switched on at the end, so every component is created with its children in place.
 /// </summary>
-internal sealed class ManipulationWorld : IDisposable
+internal sealed class ManipulationWorld : EngineHost
 {
-    private readonly EngineFolders _folders;
-
     /// <param name="contentRoot">Content to read instead of a private content folder; it is never written.</param>
     public ManipulationWorld(string? contentRoot = null)
+        : base("plinkets-manip", contentRoot, seed: 7)
     {
-        _folders = new EngineFolders("plinkets-manip", contentRoot);
-        Engine = new Engine(_folders.Options(seed: 7));
         PlayLayerTable.Apply(Engine);
-        Builder = new SceneObjectBuilder();
+        Builder = Track(new SceneObjectBuilder());
         Builder.RegisterInstance<Container>(Builder).RegisterInstance<IItemsConfig>(Items).RegisterInstance(Stats);
         Stats.GaStatSender = StatEvents;
 
@@ -42,8 +39,6 @@ internal sealed class ManipulationWorld : IDisposable
         WithSpawner();
         WithCamera();
     }
-
-    public Engine Engine { get; }
 
     public SceneObjectBuilder Builder { get; }
 
@@ -203,15 +198,5 @@ internal sealed class ManipulationWorld : IDisposable
     public MovableObject Item(string id, Vector3 position, Vector3 size, int layer = PlayLayerTable.Props, bool stand = false, SceneNode? parent = null, Action<SceneNode>? build = null) =>
         Item<MovableObject>(id, position, size, layer, stand, parent, build);
 
-    /// <summary>Writes a file below this world's own "Resources" folder; never into the game's content.</summary>
-    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
-
     public void Tick(int frames = 1, float dt = 1f / 60f) => Engine.Step(frames, dt);
-
-    public void Dispose()
-    {
-        Builder.Dispose();
-        Engine.Dispose();
-        _folders.Dispose();
-    }
 }

@@ -15,25 +15,17 @@ namespace Plinkets.Tests.Objects.Support;
 /// a recording sound output and an installed builder. <see cref="Restart"/> starts a new engine over the same data,
 /// as a new run of the game would.
 /// </summary>
-internal sealed class ObjectsTestEngine : IDisposable
+internal sealed class ObjectsTestEngine : EngineHost
 {
-    private readonly EngineFolders _folders;
     private int _templates;
 
     public ObjectsTestEngine(bool gameContent = false)
+        : base("plinkets-objects", gameContent ? ContentLocator.Locate() : null)
     {
-        _folders = new EngineFolders("plinkets-objects", gameContent ? ContentLocator.Locate() : null);
-        Engine = Start();
     }
 
     /// <summary>The game's content/Resources folder.</summary>
     public static string GameResources => Path.Combine(ContentLocator.Locate(), "Resources");
-
-    public string Root => _folders.Root;
-
-    public string ContentRoot => _folders.ContentRoot;
-
-    public Engine Engine { get; private set; }
 
     public NullSoundOutput Output { get; private set; } = null!;
 
@@ -49,9 +41,6 @@ internal sealed class ObjectsTestEngine : IDisposable
             return player;
         }
     }
-
-    /// <summary>Writes below the private content's "Resources"; throws over the game's content, which is never written.</summary>
-    public void WriteResource(string path, string text) => _folders.WriteResource(path, text);
 
     /// <summary>A group of one sine clip of <paramref name="seconds"/>; <paramref name="loop"/> is none, clip or chain.</summary>
     public void Group(string name, string loop = "none", float seconds = 0.5f) =>
@@ -77,27 +66,12 @@ internal sealed class ObjectsTestEngine : IDisposable
         return Engine.Instantiate(Engine.Resources.LoadTemplate(path), parent);
     }
 
-    public void Step(int frames = 1, float dt = 1f / 60f) => Engine.Step(frames, dt);
-
     /// <summary>Runs frames of 1/60 s for about <paramref name="seconds"/>.</summary>
     public void Run(float seconds) => Step((int)MathF.Round(seconds * 60f));
 
-    /// <summary>Ends this run of the game and starts another over the same content and data.</summary>
-    public void Restart()
+    protected override Engine StartRun()
     {
-        Engine.Dispose();
-        Engine = Start();
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        _folders.Dispose();
-    }
-
-    private Engine Start()
-    {
-        var engine = new Engine(_folders.Options(seed: 1));
+        var engine = base.StartRun();
         engine.Scenes.CreateScene("Test");
         Output = new NullSoundOutput();
         Builder = new SceneObjectBuilder();

@@ -1,6 +1,7 @@
 using System.Linq;
 using Plinkets.Tests.Kitchen.Support;
 using Plinkets.Tests.Manipulation.Support;
+using Plinkets.Tests.UI.Hints.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UI;
@@ -12,11 +13,17 @@ namespace Plinkets.Tests.UI.Hints;
 
 public class KitchenHintTests
 {
-    [Fact]
-    public void TheKitchen_AsksForFoodOverACharacter_AndFeedingItHidesTheBubbleAsMet()
+    [Theory]
+    [InlineData("CHA_Pib")]
+    [InlineData("CHA_Zem")]
+    [InlineData("CHA_Velnor")]
+    [InlineData("CHA_MossBunn")]
+    public void TheKitchen_AsksForFoodOverACharacter_AndFeedingItHidesTheBubbleAsMet(string character)
     {
         using var kitchen = new KitchenPlay();
         var manager = kitchen.Find("HintManager").GetComponent<HintManager>()!;
+        var heroes = manager.Heroes.ToList();
+        kitchen.Engine.Random = new FixedRandom(heroes.FindIndex(hero => hero.Node.Name == character));
         var stats = new RecordingStatSender();
         var eat = manager.RandomHints.Single(b => b.Id == "GUI_Hints_Eat");
         eat.StatsCollector = new StatsCollector(() => false) { GaStatSender = stats };
@@ -30,7 +37,7 @@ public class KitchenHintTests
 
         Assert.True(eat.IsVisible);
         var who = eat.Owner!;
-        Assert.Contains(who, manager.Heroes);
+        Assert.Equal(character, who.Node.Name);
         Assert.Equal("Pictures/UI/Hints/GUI_Hints_Eat.png", eat.Node.Find("Bubble/Picture")!.GetComponent<UITexture>()!.TexturePath);
         var disappeared = Plays("HintDisappear");
 
@@ -94,5 +101,39 @@ public class KitchenHintTests
         var later = Sit();
         later.Owner = pib;
         Assert.True(later.IsSatisfied);
+    }
+
+    [Fact]
+    public void LeavingTheKitchen_TakesItsBubblesAway_AndComingBackBringsFreshHiddenOnes()
+    {
+        using var kitchen = new KitchenPlay();
+        var manager = kitchen.Find("HintManager").GetComponent<HintManager>()!;
+        for (int i = 0; i < 2000 && !manager.RandomHints.Any(b => b.IsVisible); i++)
+        {
+            kitchen.Tick();
+        }
+
+        Assert.Contains(manager.RandomHints, b => b.IsVisible);
+        var ui = kitchen.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
+        kitchen.Finger.Down(ui.WorldToScreen(kitchen.Find("UIController/UI Root/HUD/BackButton").Position));
+        kitchen.Finger.Up();
+        var map = new Plinkets.Tests.UI.Support.MapRoute(kitchen.Engine);
+        for (int i = 0; i < 600 && !map.IsReady; i++)
+        {
+            kitchen.Tick();
+        }
+
+        Assert.True(map.IsReady);
+        Assert.Empty(kitchen.Engine.Scenes.FindObjectsOfType<Hint>(includeInactive: true));
+
+        kitchen.OpenFromTheMap("LOC_Kitchen");
+
+        var bubbles = kitchen.Engine.Scenes.FindObjectsOfType<Hint>(includeInactive: true);
+        var again = kitchen.Find("HintManager").GetComponent<HintManager>()!;
+        Assert.NotSame(manager, again);
+        Assert.Equal(again.RandomHints.Count, bubbles.Count);
+        Assert.NotEmpty(bubbles);
+        Assert.All(bubbles, b => Assert.False(b.IsVisible));
+        Assert.Empty(kitchen.Log.Messages(LogLevel.Error));
     }
 }

@@ -35,8 +35,10 @@ internal sealed class UIWorld : IDisposable
         _run.Track(new SceneObjectBuilder())
             .RegisterSceneObject<GraphOwner>("UIController", "UiFsm")
             .RegisterSceneObject<UIController>("UIController")
-            // Only the map's reset calls it, and no fixture map is reset.
-            .RegisterInstance(new SceneController());
+            .RegisterSingleton<Qim.Plinkets.Audio.AudioSettings>()
+            .RegisterInstance(new UiCreditsBuilder())
+            // Only the map's reset calls it.
+            .RegisterInstance(new SceneController { StateSerializer = SavedStates });
         Engine.Scenes.LoadScene("UIControllerFixture");
         Graph.Graph!.StateEntered += (_, state) => Events.Add(state);
         Tick();
@@ -51,6 +53,9 @@ internal sealed class UIWorld : IDisposable
     public UICamera Camera => Engine.Scenes.Find("UIController/UI Root/Camera")!.GetComponent<UICamera>()!;
 
     public SceneNode Template(string name) => Engine.Resources.LoadTemplate("UI/Test/" + name);
+
+    /// <summary>Counts the map's resets of every location.</summary>
+    public ResetCounter SavedStates { get; } = new();
 
     /// <summary>The events the graph received, oldest first.</summary>
     public List<string> Events { get; } = new();
