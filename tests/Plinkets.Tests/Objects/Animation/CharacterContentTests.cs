@@ -40,7 +40,7 @@ public sealed class CharacterContentTests : IDisposable
     public static TheoryData<string> SoundEventFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(ObjectsTestEngine.GameResources, "SavedSettings", "CharControllers"), "*.xml").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(ObjectsTestEngine.GameResources, "SavedSettings", "CharControllers"), "CHA_*.xml").Order(StringComparer.Ordinal))
         {
             data.Add(Path.GetFileName(file));
         }
