@@ -92,6 +92,15 @@ public sealed class PanelSlideTests : System.IDisposable
         Assert.Equal("Editor", graph.CurrentStateName);
 
         var camera = _play.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
+        // Zem's icon comes after the other locations' residents: the wheel turns the strip until it shows.
+        var strip = Panel.Node.GetComponentInChildren<UIScrollView>()!;
+        for (int i = 0; i < 60 && camera.WorldToScreen(icon.Node.Position).X + 66 > 1280; i++)
+        {
+            strip.Scroll(-1f);
+            _play.Tick(5);
+        }
+
+        _play.Tick(20);
         _play.Finger.Down(camera.WorldToScreen(icon.Node.Position));
         _play.Finger.Move(floor, 10);
 

@@ -19,7 +19,7 @@ namespace Plinkets.Tests.Locations;
 
 /// <summary>Each of the rooms as the game opens it from the map: whole, playable, and with every saved part named for good.</summary>
 [Collection(SoloHintsCollection.Name)]
-public sealed class LocationSceneTests
+public sealed class RoomSceneTests
 {
     public static IEnumerable<object[]> Rooms() => new[]
     {
