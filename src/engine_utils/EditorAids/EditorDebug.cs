@@ -1,5 +1,3 @@
-using Stage.Logging;
-
 namespace Qim.Motor;
 
 /// <summary>Log lines about a scene object, at info, error and warning level.</summary>

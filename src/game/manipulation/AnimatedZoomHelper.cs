@@ -5,7 +5,6 @@ using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;
 using Stage.Rendering;
-using Stage.Scenes;
 using Stage.Tweening;
 
 namespace Qim.Plinkets.Manipulation;

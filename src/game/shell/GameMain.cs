@@ -18,7 +18,6 @@ using Stage.Graph;
 using Stage.Logging;
 using Stage.Rendering;
 using Stage.Scenes;
-using Stage.Storage;
 
 namespace Qim.Plinkets;
 

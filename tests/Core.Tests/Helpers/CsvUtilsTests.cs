@@ -1,4 +1,3 @@
-using System;
 using System.IO;
 using System.Linq;
 using Qim.Generic;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Qim.Motor.Extensions;
 using Qim.Motor.Tests.Support;
 using Stage.Scenes;
-using Xunit;
 
 namespace Qim.Motor.Tests.Extensions;
 

@@ -2,7 +2,6 @@ using System.Linq;
 using System.Numerics;
 using Qim.Motor.Extensions;
 using Stage.Mathematics;
-using Xunit;
 
 namespace Qim.Motor.Tests.Geometry;
 

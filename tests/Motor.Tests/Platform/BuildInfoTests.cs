@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Linq;
 using Qim.BuildUtils;
 using Qim.Motor.Tests.Support;
-using Xunit;
 
 namespace Qim.Motor.Tests.Platform;
 

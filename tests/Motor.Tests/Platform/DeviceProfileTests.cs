@@ -1,9 +1,7 @@
 using System;
-using System.Linq;
 using Qim.Motor.Platform;
 using Qim.Motor.Tests.Support;
 using Stage.Logging;
-using Xunit;
 
 namespace Qim.Motor.Tests.Platform;
 

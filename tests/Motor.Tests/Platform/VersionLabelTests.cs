@@ -3,7 +3,6 @@ using Qim.BuildUtils;
 using Qim.Motor.Tests.Support;
 using Stage.Logging;
 using Stage.UI;
-using Xunit;
 
 namespace Qim.Motor.Tests.Platform;
 

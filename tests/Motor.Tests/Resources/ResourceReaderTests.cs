@@ -1,6 +1,5 @@
 using System;
 using Qim.Motor.Tests.Support;
-using Xunit;
 
 namespace Qim.Motor.Tests.Resources;
 

@@ -3,7 +3,6 @@ using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.UserInput;
 using Stage.Mathematics;
 using Stage.Rendering;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

@@ -4,7 +4,6 @@ using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Shell;
 using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.State;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.CharEditor;
 

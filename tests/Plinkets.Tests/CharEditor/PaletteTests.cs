@@ -4,7 +4,6 @@ using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.UserInput;
 using Stage.Mathematics;
 using Stage.Physics;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

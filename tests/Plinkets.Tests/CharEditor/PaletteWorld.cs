@@ -9,7 +9,6 @@ using Stage.Mathematics;
 using Stage.Physics;
 using Stage.Rendering;
 using Stage.Scenes;
-using Stage.Testing;
 using Stage.UI;
 
 namespace Plinkets.Tests.CharEditor;

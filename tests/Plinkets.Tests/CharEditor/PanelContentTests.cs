@@ -2,9 +2,7 @@ using System.Linq;
 using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.UserInput;
-using Stage.Mathematics;
 using Stage.Rendering;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

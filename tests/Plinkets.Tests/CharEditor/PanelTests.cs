@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Linq;
 using Qim.Plinkets.CharEditor;
 using Stage.Mathematics;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

@@ -4,7 +4,6 @@ using Qim.Plinkets.CharEditor;
 using Qim.Plinkets.UI;
 using Stage.Device;
 using Stage.Logging;
-using Stage.Rendering;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.CharEditor;

@@ -8,7 +8,6 @@ using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Rendering;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

@@ -4,7 +4,6 @@ using Qim.Plinkets.UserInput;
 using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Rendering;
-using Stage.Testing;
 
 namespace Plinkets.Tests.CharEditor;
 

@@ -7,7 +7,6 @@ using Qim.Plinkets;
 using Stage.Logging;
 using Stage.Resources;
 using Stage.Scenes;
-using Xunit;
 
 namespace Plinkets.Tests.Content;
 

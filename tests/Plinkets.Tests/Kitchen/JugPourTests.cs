@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Plinkets.Tests.Kitchen.Support;
-using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;
 
 namespace Plinkets.Tests.Kitchen;

@@ -3,7 +3,6 @@ using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
 

@@ -9,7 +9,6 @@ using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
 

@@ -7,7 +7,6 @@ using Qim.Plinkets.Manipulation.Drop;
 using Stage.Logging;
 using Stage.Physics;
 using Stage.Rendering;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
 

@@ -9,7 +9,6 @@ using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Kitchen;
 

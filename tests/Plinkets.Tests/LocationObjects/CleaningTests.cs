@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.LocationObjects.Support;
 using Plinkets.Tests.Manipulation.Support;
@@ -14,7 +13,6 @@ using Qim.Plinkets.Washing;
 using Stage.Animation;
 using Stage.Logging;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.LocationObjects;
 

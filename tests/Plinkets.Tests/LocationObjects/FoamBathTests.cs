@@ -6,12 +6,10 @@ using Plinkets.Tests.LocationObjects.Support;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
-using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Painting;
 using Qim.Plinkets.Washing;
 using Stage.Mathematics;
 using Stage.Rendering;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.LocationObjects;
 

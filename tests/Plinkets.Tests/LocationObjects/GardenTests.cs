@@ -18,7 +18,6 @@ using Qim.Plinkets.State;
 using Stage.Animation;
 using Stage.Logging;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.LocationObjects;
 

@@ -1,5 +1,4 @@
 using System;
-using System.Numerics;
 using Plinkets.Tests.LocationObjects.Support;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;

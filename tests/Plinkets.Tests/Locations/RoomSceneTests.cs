@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Linq;
 using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Config;
-using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Drop;

@@ -5,7 +5,6 @@ using Qim.Plinkets;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Surface;
-using Stage.Physics;
 using static Qim.Plinkets.Manipulation.Surface.SurfaceHelper;
 
 namespace Plinkets.Tests.Manipulation;

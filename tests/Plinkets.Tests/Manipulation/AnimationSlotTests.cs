@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Manipulation.Support;

@@ -4,7 +4,6 @@ using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
-using Stage.Physics;
 
 namespace Plinkets.Tests.Manipulation;
 

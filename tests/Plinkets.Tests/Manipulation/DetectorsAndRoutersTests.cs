@@ -8,7 +8,6 @@ using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Drag;
-using Qim.Plinkets.Manipulation.Interaction;
 using Qim.Plinkets.Manipulation.Interfaces;
 using Qim.Plinkets.Manipulation.Routers;
 using Qim.Plinkets.Manipulation.StatesContainers;

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets.Audio;

@@ -12,7 +12,6 @@ using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Physics;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Manipulation;
 

@@ -5,7 +5,6 @@ using Stage;
 using Stage.Input;
 using Stage.Mathematics;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Manipulation;
 

@@ -3,13 +3,11 @@ using System.Collections.Generic;
 using System.Numerics;
 using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Manipulation.Support;
-using Qim.Plinkets;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interfaces;
 using Stage.Mathematics;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Manipulation;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
-using Qim.Plinkets;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
@@ -10,7 +9,6 @@ using Qim.Plinkets.Manipulation.Drop.Kinds;
 using Stage.Animation;
 using Stage.Logging;
 using Stage.Physics;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Manipulation;
 

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Manipulation.Support;
-using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 
 namespace Plinkets.Tests.Manipulation;

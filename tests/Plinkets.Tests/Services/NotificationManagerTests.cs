@@ -6,7 +6,6 @@ using Plinkets.Tests.Shell;
 using Qim.Plinkets.Services.Notifications;
 using Stage.Logging;
 using Stage.Native;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Services;
 

@@ -8,7 +8,6 @@ using Qim.UserRating;
 using Stage.Device;
 using Stage.Logging;
 using Stage.Scenes;
-using Stage.Testing;
 using Stage.Web;
 
 namespace Plinkets.Tests.Services;

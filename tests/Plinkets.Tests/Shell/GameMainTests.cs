@@ -12,7 +12,6 @@ using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UserInput;
 using Stage.Rendering;
 using Stage.Scenes;
-using Stage.Storage;
 
 namespace Plinkets.Tests.Shell;
 

@@ -1,9 +1,6 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
-using Stage;
 using Stage.Resources;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Shell;
 

@@ -1,4 +1,3 @@
-using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Plinkets.Tests.Toys.Support;
@@ -8,9 +7,7 @@ using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Controllers.Special;
 using Qim.Plinkets.Manipulation.Drop;
-using Qim.Plinkets.Manipulation.Drop.Kinds;
 using Qim.Plinkets.Manipulation.Generators;
-using Qim.Plinkets.State;
 using Stage.Scenes;
 
 namespace Plinkets.Tests.Toys;

@@ -7,7 +7,6 @@ using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Switch;
-using Qim.Plinkets.State;
 using Stage.Scenes;
 using Stage.Tweening;
 

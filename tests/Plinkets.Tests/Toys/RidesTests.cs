@@ -1,4 +1,3 @@
-using System.Linq;
 using System.Numerics;
 using Assets.Scripts.Manipulation.Controllers;
 using Plinkets.Tests.Manipulation.Support;

@@ -4,7 +4,6 @@ using Plinkets.Tests.Shell;
 using Plinkets.Tests.UI.Support;
 using Qim.Plinkets.UI;
 using Stage.Animation;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.UI;
 

@@ -5,7 +5,6 @@ using Plinkets.Tests.Shell;
 using Plinkets.Tests.UI.Support;
 using Qim.Plinkets.UI;
 using Stage.Mathematics;
-using Stage.Scenes;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Linq;
 using Plinkets.Tests.UI.Support;
 using Qim.Plinkets.UI;

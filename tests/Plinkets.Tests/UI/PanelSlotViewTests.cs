@@ -1,5 +1,4 @@
 using System.Linq;
-using System.Numerics;
 using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.UI;
 using Stage.Rendering;

@@ -6,9 +6,7 @@ using Qim.Plinkets;
 using Qim.Plinkets.UI;
 using Stage;
 using Stage.Audio;
-using Stage.Graph;
 using Stage.Scenes;
-using Stage.Testing;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI;

@@ -5,7 +5,6 @@ using Qim.Plinkets.Audio;
 using Qim.Plinkets.UI;
 using Stage.Audio;
 using Stage.Scenes;
-using Stage.UI;
 using Stage.Web;
 
 namespace Plinkets.Tests.UI;

@@ -4,7 +4,6 @@ using System.Threading;
 using System.Threading.Tasks;
 using Plinkets.Tests.UI.Support;
 using Qim.Plinkets.UI;
-using Stage.Testing;
 using Stage.Web;
 
 namespace Plinkets.Tests.UI;

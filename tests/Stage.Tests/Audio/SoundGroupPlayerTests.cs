@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stage.Audio;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Stage.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using Stage.Graph;
 using Stage.Logging;
 
 namespace Stage.Tests.Graph;

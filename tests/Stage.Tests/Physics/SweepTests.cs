@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stage.Logging;
-using Stage.Mathematics;
 using Stage.Physics;
 
 namespace Stage.Tests.Physics;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Rendering;
-using Stage.Scenes;
 using Stage.Tests.Support;
 
 namespace Stage.Tests.Rendering;

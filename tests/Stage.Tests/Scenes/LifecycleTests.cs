@@ -1,5 +1,4 @@
 using Stage.Logging;
-using Stage.Scenes;
 using Stage.Tests.Support;
 
 namespace Stage.Tests.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stage.Scenes;
 using Stage.Tests.Support;
 
 namespace Stage.Tests.Scenes;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

@@ -1,10 +1,8 @@
 using Stage.Input;
 using Stage.Rendering;
-using Stage.Scenes;
 using Stage.Testing;
 using Stage.Tests.Support;
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

@@ -1,6 +1,5 @@
 using Stage.UI;
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

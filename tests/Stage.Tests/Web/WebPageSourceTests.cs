@@ -1,5 +1,4 @@
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

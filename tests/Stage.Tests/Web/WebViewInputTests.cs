@@ -1,7 +1,6 @@
 using Stage.Testing;
 using Stage.Tests.UI;
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

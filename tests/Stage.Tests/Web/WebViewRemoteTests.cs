@@ -1,7 +1,6 @@
 using Stage.Rendering;
 using Stage.Testing;
 using Stage.Web;
-using Xunit;
 
 namespace Stage.Tests.Web;
 

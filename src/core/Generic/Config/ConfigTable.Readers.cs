@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using Qim.Generic.Extensions;
 
 namespace Qim.Generic.Config;
 

@@ -1,5 +1,4 @@
 using System;
-using Stage;
 using Stage.Mathematics;
 using Stage.Rendering;
 using Stage.Scenes;

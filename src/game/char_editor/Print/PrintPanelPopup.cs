@@ -1,15 +1,12 @@
 using System;
 using System.Collections;
-using System.Linq;
 using MotorDI;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Services.Native;
 using Qim.Plinkets.UI;
-using Stage.Device;
 using Stage.Graph;
 using Stage.Logging;
 using Stage.Rendering;
-using Stage.Scenes;
 using Stage.Timing;
 using Stage.UI;
 

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Stage;
 using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Rendering;

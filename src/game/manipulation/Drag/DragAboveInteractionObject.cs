@@ -3,7 +3,6 @@ using System.Numerics;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
-using Qim.Plinkets.Manipulation.Interaction;
 using Qim.Scripts.Manipulation.Drag;
 using Stage.Scenes;
 using Stage.Timing;

@@ -4,7 +4,6 @@ using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Interfaces;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Drop;
 

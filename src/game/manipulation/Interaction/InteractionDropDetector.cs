@@ -5,7 +5,6 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.Spawn;
-using MotorDI;
 using Stage.Scenes;
 using Stage.Tweening;
 

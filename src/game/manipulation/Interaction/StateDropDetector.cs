@@ -1,12 +1,10 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using MotorDI;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.StatesContainers;
-using Qim.Plinkets.Spawn;
 using Stage.Scenes;
 using Stage.Tweening;
 

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;

@@ -5,7 +5,6 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Mathematics;
 using Stage.Physics;
 using Stage.Rendering;
-using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Surface;
 

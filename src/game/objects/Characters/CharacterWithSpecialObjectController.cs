@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Drop.Kinds;

@@ -1,5 +1,4 @@
 using MotorDI;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Audio;
 using Stage.Scenes;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using MotorDI;
-using MotorDI.SceneObjectBinding;
 using Qim.Motor.AnimationUtils;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Drop;

@@ -1,4 +1,3 @@
-using MotorDI.SceneObjectBinding;
 using Stage.Scenes;
 
 namespace Qim.Plinkets.Manipulation.Controllers;

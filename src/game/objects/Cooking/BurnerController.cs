@@ -1,4 +1,3 @@
-using MotorDI.SceneObjectBinding;
 using Qim.Motor;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Config;

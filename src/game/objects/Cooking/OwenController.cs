@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Linq;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Drag;

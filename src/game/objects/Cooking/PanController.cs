@@ -1,5 +1,4 @@
 using System.Linq;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interfaces;

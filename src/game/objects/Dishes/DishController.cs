@@ -1,5 +1,4 @@
 using MotorDI;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Config;
 using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Drop;

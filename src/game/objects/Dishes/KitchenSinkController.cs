@@ -1,4 +1,3 @@
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interfaces;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Linq;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Manipulation.Drag;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Switch;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Drag;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using MotorDI;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Consume;
 using Stage.Logging;

@@ -1,4 +1,3 @@
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.Consume;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Numerics;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.State;
 using Stage.Animation;
 using Stage.Logging;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using MotorDI;
-using MotorDI.SceneObjectBinding;
 using Qim.Generic;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.Manipulation.FreeSpace;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Interfaces;

@@ -1,4 +1,3 @@
-using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Manipulation.StatesContainers;
 using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;

@@ -7,7 +7,6 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Spawn;
 using Stage;
 using Stage.Logging;
-using Stage.Scenes;
 
 namespace Qim.Plinkets.State;
 

@@ -7,7 +7,6 @@ using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Stage.Graph;
 using Stage.Logging;
-using Stage.Storage;
 
 namespace Qim.Plinkets;
 

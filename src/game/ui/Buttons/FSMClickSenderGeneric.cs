@@ -1,4 +1,3 @@
-using Flowgraph;
 using Stage.Logging;
 using Stage.Scenes;
 

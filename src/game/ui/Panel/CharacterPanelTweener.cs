@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Qim.Plinkets.Audio;
 using Qim.Plinkets.CameraControllers;

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Qim.Motor.Extensions;
-using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Stage.Logging;
 using Stage.Physics;

@@ -1,6 +1,5 @@
 using MotorDI.SceneObjectBinding;
 using Stage.Input;
-using Stage.Scenes;
 
 namespace Qim.Plinkets.UI;
 

@@ -3,7 +3,6 @@ using MotorDI;
 using Qim.Motor.Extensions;
 using Qim.Plinkets.Audio;
 using QimSupport;
-using Stage.Scenes;
 using Stage.UI;
 using Stage.Web;
 

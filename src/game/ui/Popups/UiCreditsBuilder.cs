@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Qim.Generic;
 using Qim.Motor;
-using Stage;
 using Stage.Logging;
 using Stage.Mathematics;
 using Stage.Scenes;

@@ -2,7 +2,6 @@ using MotorDI;
 using Qim.Motor.Platform;
 using Stage.Graph;
 using Stage.Logging;
-using Stage.Scenes;
 using Stage.Web;
 
 namespace Qim.Plinkets.UI;

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Linq;
-using Panelkit.AtlasGenerator;
 using Stage;
 using Stage.Logging;
 using Stage.Scenes;

@@ -8,7 +8,6 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Controllers.Special;
 using Qim.Plinkets.Manipulation.Drop;
 using Qim.Plinkets.Manipulation.Generators;
-using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;
 
 namespace Plinkets.Tests.Locations.Forest;

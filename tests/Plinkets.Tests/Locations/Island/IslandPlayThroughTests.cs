@@ -5,7 +5,6 @@ using Plinkets.Tests.Kitchen.Support;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;
-using Qim.Plinkets.Manipulation.Generators;
 using Qim.Plinkets.Manipulation.Switch;
 using Stage.Logging;
 

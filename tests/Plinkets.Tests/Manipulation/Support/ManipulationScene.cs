@@ -7,7 +7,6 @@ using Stage;
 using Stage.Rendering;
 using Stage.Resources;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Manipulation.Support;
 

@@ -16,7 +16,6 @@ using Stage;
 using Stage.Physics;
 using Stage.Rendering;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Manipulation.Support;
 

@@ -1,7 +1,5 @@
-using System.Linq;
 using Plinkets.Tests.Objects.Support;
 using Qim.Plinkets.Audio;
-using Stage.Audio;
 using Stage.Logging;
 
 namespace Plinkets.Tests.Objects.Audio;

@@ -6,7 +6,6 @@ using Stage;
 using Stage.Audio;
 using Stage.Resources;
 using Stage.Scenes;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Objects.Support;
 

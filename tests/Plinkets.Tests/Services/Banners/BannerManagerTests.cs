@@ -1,13 +1,11 @@
 using System;
 using System.Linq;
-using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Services.Banners.Support;
 using Qim.Plinkets.Banner;
 using Qim.Plinkets.UI;
 using Stage.Graph;
 using Stage.UI;
-using ZivOzuzez;
 
 namespace Plinkets.Tests.Services.Banners;
 

@@ -4,10 +4,8 @@ using Plinkets.Tests.Shell;
 using QimSupport;
 using QimWebView;
 using Stage.Device;
-using Stage.Scenes;
 using Stage.Testing;
 using Stage.Web;
-using Xunit;
 
 namespace Plinkets.Tests.Services.Legal;
 

@@ -4,9 +4,7 @@ using System.Threading;
 using System.Threading.Tasks;
 using QimSupport;
 using Stage;
-using Stage.Device;
 using Stage.Logging;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Services.Legal;
 

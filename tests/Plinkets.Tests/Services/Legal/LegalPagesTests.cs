@@ -5,7 +5,6 @@ using System.Threading;
 using System.Threading.Tasks;
 using Stage.Device;
 using Stage.Logging;
-using Xunit;
 
 namespace Plinkets.Tests.Services.Legal;
 

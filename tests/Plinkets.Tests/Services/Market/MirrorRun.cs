@@ -5,7 +5,6 @@ using System.IO;
 using System.Threading;
 using Plinkets.Tests.Shell;
 using Qim.Market;
-using Stage.Testing;
 
 namespace Plinkets.Tests.Services.Market;
 

@@ -1,12 +1,10 @@
 using System;
 using System.IO;
-using System.Linq;
 using Plinkets.Tests.UI.Support;
 using Qim.Market;
 using Qim.Plinkets.UI;
 using Stage.Logging;
 using Stage.Scenes;
-using Stage.Testing;
 using Stage.UI;
 using Stage.Web;
 

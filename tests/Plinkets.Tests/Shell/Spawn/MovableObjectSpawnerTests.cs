@@ -8,7 +8,6 @@ using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Stage.Logging;
 using Stage.Physics;
-using Stage.Scenes;
 using Stage.Tweening;
 
 namespace Plinkets.Tests.Shell.Spawn;

@@ -8,7 +8,6 @@ using Qim.Plinkets.Spawn;
 using Qim.Plinkets.State;
 using Qim.Plinkets.Statistics;
 using Stage;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.Shell.Support;
 

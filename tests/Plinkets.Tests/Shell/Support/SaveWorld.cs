@@ -1,6 +1,5 @@
 using System;
 using System.Linq;
-using System.Numerics;
 using MotorDI;
 using MotorDI.SceneObjectBinding;
 using Plinkets.Tests.Shell.Statistics;

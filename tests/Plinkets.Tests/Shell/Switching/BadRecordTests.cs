@@ -1,4 +1,3 @@
-using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Shell.Support;
 using Qim.Plinkets.State;

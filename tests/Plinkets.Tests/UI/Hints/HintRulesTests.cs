@@ -4,7 +4,6 @@ using System.Numerics;
 using Plinkets.Tests.Manipulation.Support;
 using Qim.Plinkets;
 using Qim.Plinkets.Config;
-using Qim.Plinkets.Manipulation;
 using Qim.Plinkets.Manipulation.Consume;
 using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Manipulation.Drop;

@@ -1,7 +1,6 @@
 using System.IO;
 using System.Linq;
 using Plinkets.Tests.Shell;
-using Qim.Generic;
 using Qim.Motor;
 using Qim.Plinkets.Animation;
 using Qim.Plinkets.Config;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Qim.Plinkets.UI;
 using Stage;
 using Stage.Graph;
-using Stage.Scenes;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI.Support;

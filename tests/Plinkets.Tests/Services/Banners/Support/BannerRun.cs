@@ -6,7 +6,6 @@ using System.Linq;
 using System.Threading;
 using Stage;
 using Stage.Logging;
-using Stage.Scenes;
 using Stage.Timing;
 using ZivOzuzez;
 

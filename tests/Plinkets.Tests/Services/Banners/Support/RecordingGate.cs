@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using ZivOzuzez;
 
 namespace Plinkets.Tests.Services.Banners.Support;

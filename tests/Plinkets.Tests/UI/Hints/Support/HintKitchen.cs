@@ -6,7 +6,6 @@ using Qim.Plinkets.Manipulation.Controllers;
 using Qim.Plinkets.Statistics;
 using Qim.Plinkets.UI;
 using Stage.Audio;
-using Stage.Scenes;
 
 namespace Plinkets.Tests.UI.Hints.Support;
 
