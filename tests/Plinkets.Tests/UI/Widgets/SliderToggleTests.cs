@@ -1,0 +1,100 @@
+using System;
+using System.Collections.Generic;
+using Plinkets.Tests.Shell;
+using Stage.Scenes;
+using Stage.UI;
+
+namespace Plinkets.Tests.UI.Widgets;
+
+/// <summary>The slider switch: what counts as on or off, radio groups and when listeners hear of a change.</summary>
+public sealed class SliderToggleTests : IDisposable
+{
+    private readonly ShellTestEngine _run = new();
+    private readonly List<string> _heard = new();
+
+    public SliderToggleTests() => _run.Engine.Scenes.CreateScene("UI");
+
+    public void Dispose() => _run.Dispose();
+
+    private UISliderToggle Switch(string name, int group = 0, Action<UISliderToggle>? setup = null)
+    {
+        var node = _run.Engine.Scenes.CreateNode(name);
+        node.AddComponent<UIHitBox>().FitWidget = false;
+        var toggle = node.AddComponent<UISliderToggle>();
+        toggle.Group = group;
+        toggle.OnChange.Add(new UIEventDelegate(() => _heard.Add(name + (UISliderToggle.Current?.Value == true ? " on" : " off"))));
+        setup?.Invoke(toggle);
+        _run.Engine.Tick(0.02f);
+        return toggle;
+    }
+
+    [Theory]
+    [InlineData(false, 0.0005f, 0f, false)]
+    [InlineData(true, 0.0005f, 0f, false)]
+    [InlineData(true, 0.7f, 0.7f, true)]
+    [InlineData(false, 0.7f, 0.7f, false)]
+    [InlineData(false, 1.5f, 1f, true)]
+    public void OnlyTheEnds_ChangeWhetherItIsOn(bool startsOn, float input, float shown, bool on)
+    {
+        var toggle = Switch("Sound");
+        toggle.Switch(startsOn, skipTweeks: true);
+
+        toggle.Set(input, force: true);
+
+        Assert.Equal((shown, on), (toggle.RawValue, toggle.Value));
+        Assert.Empty(_heard);
+    }
+
+    [Fact]
+    public void SwitchesOfOneGroup_AreRadio_AndTheOneTurnedOffIsNotTold()
+    {
+        var first = Switch("First", group: 3);
+        var second = Switch("Second", group: 3);
+        var other = Switch("Other", group: 4);
+        first.Value = true;
+        other.Value = true;
+
+        second.OnClick();
+
+        Assert.Equal((false, true, true), (first.Value, second.Value, other.Value));
+        Assert.Equal(new[] { "Second on" }, _heard);
+    }
+
+    [Theory]
+    [InlineData(true, 10f, new string[0])]
+    [InlineData(false, 10f, new[] { "Sound on" })]
+    [InlineData(false, -10f, new string[0])]
+    [InlineData(true, -10f, new[] { "Sound off" })]
+    public void ADrag_SnapsToTheNearerEnd_AndTellsOnlyOfARealChange(bool startsOn, float releasedAtX, string[] heard)
+    {
+        var toggle = Switch("Sound");
+        toggle.Switch(startsOn, skipTweeks: true);
+
+        toggle.OnDrag(default);
+        toggle.SetFromLocalX(releasedAtX);
+        toggle.OnPress(false);
+
+        Assert.Equal(releasedAtX > 0f, toggle.Value);
+        Assert.Equal(heard, _heard);
+    }
+
+    [Fact]
+    public void TheThumb_RunsAcrossTheForeground()
+    {
+        UITexture? fg = null;
+        var toggle = Switch("Music", setup: t =>
+        {
+            fg = _run.Engine.Scenes.CreateNode("Fg", t.Node).AddComponent<UITexture>();
+            fg.SetSize(100, 40);
+            t.Foreground = fg.Node;
+            t.Thumb = _run.Engine.Scenes.CreateNode("Thumb", t.Node);
+            t.ThumbIndent = 20f;
+        });
+
+        toggle.Set(1f, force: true);
+        Assert.Equal(40f, toggle.Thumb!.LocalPosition.X, 3);
+        toggle.Set(0f, force: true);
+        Assert.Equal(-40f, toggle.Thumb!.LocalPosition.X, 3);
+        Assert.Equal(0f, fg!.Alpha, 3);
+    }
+}
