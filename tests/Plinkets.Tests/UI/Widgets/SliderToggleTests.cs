@@ -97,4 +97,24 @@ public sealed class SliderToggleTests : IDisposable
         Assert.Equal(-40f, toggle.Thumb!.LocalPosition.X, 3);
         Assert.Equal(0f, fg!.Alpha, 3);
     }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void ACrossFadingToggle_ShowsItsBackgroundOnlyWhileOff(bool on, float backgroundAlpha)
+    {
+        var node = _run.Engine.Scenes.CreateNode("Tick");
+        var toggle = node.AddComponent<UIToggleEx>();
+        toggle.ActiveSprite = _run.Engine.Scenes.CreateNode("Mark", node).AddComponent<UITexture>();
+        toggle.backgroundSprite = _run.Engine.Scenes.CreateNode("Back", node).AddComponent<UITexture>();
+        toggle.FadeDuration = 0f;
+
+        toggle.Set(on);
+        for (int i = 0; i < 3; i++)
+        {
+            _run.Engine.Tick(0.02f);
+        }
+
+        Assert.Equal(backgroundAlpha, toggle.backgroundSprite.Alpha, 3);
+    }
 }
