@@ -1,23 +1,12 @@
-using System;
 using System.Linq;
 using System.Numerics;
-using Plinkets.Tests.Shell;
-using Stage.Scenes;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI.Widgets;
 
 /// <summary>Swipe paging of a scroll view and the dots that show the page.</summary>
-public sealed class PagingTests : IDisposable
+public sealed class PagingTests : WidgetFixture
 {
-    private readonly ShellTestEngine _run = new();
-
-    public PagingTests() => _run.Engine.Scenes.CreateScene("UI");
-
-    public void Dispose() => _run.Dispose();
-
-    private SceneNode Node(string name, SceneNode? parent = null) => _run.Engine.Scenes.CreateNode(name, parent);
-
     [Theory]
     [InlineData(40f, "B")]
     [InlineData(-40f, "B")]

@@ -1,30 +1,23 @@
 using System;
 using System.Collections.Generic;
-using Plinkets.Tests.Shell;
-using Stage.Scenes;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI.Widgets;
 
 /// <summary>The slider switch: what counts as on or off, radio groups and when listeners hear of a change.</summary>
-public sealed class SliderToggleTests : IDisposable
+public sealed class SliderToggleTests : WidgetFixture
 {
-    private readonly ShellTestEngine _run = new();
     private readonly List<string> _heard = new();
-
-    public SliderToggleTests() => _run.Engine.Scenes.CreateScene("UI");
-
-    public void Dispose() => _run.Dispose();
 
     private UISliderToggle Switch(string name, int group = 0, Action<UISliderToggle>? setup = null)
     {
-        var node = _run.Engine.Scenes.CreateNode(name);
+        var node = Node(name);
         node.AddComponent<UIHitBox>().FitWidget = false;
         var toggle = node.AddComponent<UISliderToggle>();
         toggle.Group = group;
         toggle.OnChange.Add(new UIEventDelegate(() => _heard.Add(name + (UISliderToggle.Current?.Value == true ? " on" : " off"))));
         setup?.Invoke(toggle);
-        _run.Engine.Tick(0.02f);
+        Tick();
         return toggle;
     }
 
@@ -84,10 +77,10 @@ public sealed class SliderToggleTests : IDisposable
         UITexture? fg = null;
         var toggle = Switch("Music", setup: t =>
         {
-            fg = _run.Engine.Scenes.CreateNode("Fg", t.Node).AddComponent<UITexture>();
+            fg = Node("Fg", t.Node).AddComponent<UITexture>();
             fg.SetSize(100, 40);
             t.Foreground = fg.Node;
-            t.Thumb = _run.Engine.Scenes.CreateNode("Thumb", t.Node);
+            t.Thumb = Node("Thumb", t.Node);
             t.ThumbIndent = 20f;
         });
 
@@ -103,17 +96,14 @@ public sealed class SliderToggleTests : IDisposable
     [InlineData(false, 1f)]
     public void ACrossFadingToggle_ShowsItsBackgroundOnlyWhileOff(bool on, float backgroundAlpha)
     {
-        var node = _run.Engine.Scenes.CreateNode("Tick");
+        var node = Node("Tick");
         var toggle = node.AddComponent<UIToggleEx>();
-        toggle.ActiveSprite = _run.Engine.Scenes.CreateNode("Mark", node).AddComponent<UITexture>();
-        toggle.backgroundSprite = _run.Engine.Scenes.CreateNode("Back", node).AddComponent<UITexture>();
+        toggle.ActiveSprite = Node("Mark", node).AddComponent<UITexture>();
+        toggle.backgroundSprite = Node("Back", node).AddComponent<UITexture>();
         toggle.FadeDuration = 0f;
 
         toggle.Set(on);
-        for (int i = 0; i < 3; i++)
-        {
-            _run.Engine.Tick(0.02f);
-        }
+        Tick(3);
 
         Assert.Equal(backgroundAlpha, toggle.backgroundSprite.Alpha, 3);
     }

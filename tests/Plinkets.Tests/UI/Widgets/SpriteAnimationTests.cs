@@ -1,33 +1,24 @@
-using System;
-using Plinkets.Tests.Shell;
-using Stage.Scenes;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI.Widgets;
 
 /// <summary>The sprite animation driven by a number: its frames come from the atlas, and only real frames are shown.</summary>
-public sealed class SpriteAnimationTests : IDisposable
+public sealed class SpriteAnimationTests : WidgetFixture
 {
-    private readonly ShellTestEngine _run = new();
-
-    public SpriteAnimationTests() => _run.Engine.Scenes.CreateScene("UI");
-
-    public void Dispose() => _run.Dispose();
-
     private (UIManualSpriteAnimation Animation, UISprite Sprite) Animated(string prefix)
     {
-        var atlas = _run.Engine.Scenes.CreateNode("Atlas").AddComponent<UIAtlas>();
+        var atlas = Node("Atlas").AddComponent<UIAtlas>();
         foreach (var name in new[] { "wave_2", "blink", "wave_0", "wave_1" })
         {
             atlas.Sprites.Add(new UISpriteData { Name = name, Width = 10, Height = 12 });
         }
 
-        var node = _run.Engine.Scenes.CreateNode("Face");
+        var node = Node("Face");
         var sprite = node.AddComponent<UISprite>();
         sprite.Atlas = atlas;
         var animation = node.AddComponent<UIManualSpriteAnimation>();
         animation.namePrefix = prefix;
-        _run.Engine.Tick(0.02f);
+        Tick();
         return (animation, sprite);
     }
 
@@ -52,7 +43,7 @@ public sealed class SpriteAnimationTests : IDisposable
         var (animation, sprite) = Animated("wave_");
 
         animation.Index = index;
-        _run.Engine.Tick(0.02f);
+        Tick();
 
         Assert.Equal(shown, sprite.SpriteName);
         animation.Reset();

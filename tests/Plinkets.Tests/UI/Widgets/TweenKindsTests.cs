@@ -1,20 +1,13 @@
 using System;
-using Plinkets.Tests.Shell;
 using Stage.Mathematics;
 using Stage.UI;
 
 namespace Plinkets.Tests.UI.Widgets;
 
 /// <summary>The colour-stop and slider tweens.</summary>
-public sealed class TweenKindsTests : IDisposable
+public sealed class TweenKindsTests : WidgetFixture
 {
     private static readonly Color[] Stops = { new(1, 0, 0, 1), new(0, 1, 0, 1), new(0, 0, 1, 1) };
-
-    private readonly ShellTestEngine _run = new();
-
-    public TweenKindsTests() => _run.Engine.Scenes.CreateScene("UI");
-
-    public void Dispose() => _run.Dispose();
 
     [Theory]
     [InlineData(0f, 1f, 0f, 0f)]
@@ -24,7 +17,7 @@ public sealed class TweenKindsTests : IDisposable
     [InlineData(1f, 0f, 0f, 1f)]
     public void ColourStops_BlendTheTwoAroundTheFactor(float factor, float r, float g, float b)
     {
-        var sprite = _run.Engine.Scenes.CreateNode("Glow").AddComponent<UITexture>();
+        var sprite = Node("Glow").AddComponent<UITexture>();
         var tween = sprite.Node.AddComponent<TweenColors>();
         tween.colors = Stops;
 
@@ -36,8 +29,8 @@ public sealed class TweenKindsTests : IDisposable
     [Fact]
     public void ColourStops_ReachAWidgetBelow_AndTakeItsColourAsANewLastStop()
     {
-        var parent = _run.Engine.Scenes.CreateNode("Lamp");
-        var child = _run.Engine.Scenes.CreateNode("Bulb", parent).AddComponent<UITexture>();
+        var parent = Node("Lamp");
+        var child = Node("Bulb", parent).AddComponent<UITexture>();
         child.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         var tween = parent.AddComponent<TweenColors>();
 
@@ -51,7 +44,7 @@ public sealed class TweenKindsTests : IDisposable
     [InlineData(1f, 0.8f, 0.2f, true)]
     public void TheSliderTween_StartsFromTheSlidersValue(float duration, float target, float afterStart, bool stillPlaying)
     {
-        var slider = _run.Engine.Scenes.CreateNode("Volume").AddComponent<UISlider>();
+        var slider = Node("Volume").AddComponent<UISlider>();
         slider.Value = 0.2f;
 
         var tween = TweenSlider.Begin(slider.Node, duration, target);
