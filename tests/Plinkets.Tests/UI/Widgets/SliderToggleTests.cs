@@ -107,4 +107,24 @@ public sealed class SliderToggleTests : WidgetFixture
 
         Assert.Equal(backgroundAlpha, toggle.backgroundSprite.Alpha, 3);
     }
+
+    [Fact]
+    public void ASwitchFromData_StartsAsItsDataSays_AndFindsItsSizeFromTheForeground()
+    {
+        var node = FromTemplate("Switch", """
+            { "name": "Switch", "components": [ { "type": "UISliderToggle", "fields": {
+                "_foreground": { "ref": "Track" }, "_thumb": { "ref": "Thumb" }, "_thumbIndent": 10, "_isChecked": true, "Group": 2 } } ],
+              "children": [
+                { "name": "Track", "components": [ { "type": "Stage.UI.UITexture", "fields": { "Type": "Filled", "FillAmount": 0 } } ] },
+                { "name": "Thumb", "position": [0, 5, 0] } ] }
+            """);
+        node.Find("Track")!.GetComponent<UITexture>()!.SetSize(110, 30);
+
+        Tick();
+
+        var toggle = node.GetComponent<UISliderToggle>()!;
+        Assert.Equal((true, 2), (toggle.Value, toggle.Group));
+        Assert.Equal(1f, node.Find("Track")!.GetComponent<UITexture>()!.FillAmount, 3);
+        Assert.Equal(new System.Numerics.Vector3(50f, 5f, 0f), node.Find("Thumb")!.LocalPosition);
+    }
 }

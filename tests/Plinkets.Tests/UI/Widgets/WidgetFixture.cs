@@ -15,6 +15,13 @@ public abstract class WidgetFixture : IDisposable
 
     protected SceneNode Node(string name, SceneNode? parent = null) => _run.Engine.Scenes.CreateNode(name, parent);
 
+    /// <summary>Writes a template and places a copy of it in the scene, as scene data would.</summary>
+    protected SceneNode FromTemplate(string name, string json)
+    {
+        _run.WriteContent("Resources/UI/Test/" + name + ".template.json", json);
+        return _run.Engine.Instantiate(_run.Engine.Resources.LoadTemplate("UI/Test/" + name));
+    }
+
     protected void Tick(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
