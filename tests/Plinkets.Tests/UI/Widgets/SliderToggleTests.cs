@@ -127,4 +127,28 @@ public sealed class SliderToggleTests : WidgetFixture
         Assert.Equal(1f, node.Find("Track")!.GetComponent<UITexture>()!.FillAmount, 3);
         Assert.Equal(new System.Numerics.Vector3(50f, 5f, 0f), node.Find("Thumb")!.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(false, 20f, true, new[] { "Sound on" })]
+    [InlineData(true, 5f, true, new string[0])]
+    [InlineData(true, -20f, false, new[] { "Sound off" })]
+    public void AFingerDraggingTheSwitch_SetsItWhereItIsLetGo(bool startsOn, float releaseX, bool on, string[] heard)
+    {
+        // An 800 x 600 screen with a UI 600 high: one UI unit is one pixel and UI (0, 0) is the screen's middle.
+        Engine.Device.ScreenWidth = 800;
+        Engine.Device.ScreenHeight = 600;
+        var root = Node("UI Root");
+        root.AddComponent<UIRoot>().ManualHeight = 600;
+        Node("Camera", root).AddComponent<UICamera>();
+        var toggle = Switch("Sound", setup: t => t.Node.SetParent(root, keepWorldPose: false));
+        toggle.Switch(startsOn, skipTweeks: true);
+        var finger = new Stage.Testing.OneFinger(Engine);
+
+        finger.Down(new System.Numerics.Vector2(400f - 30f, 300f));
+        finger.Move(new System.Numerics.Vector2(400f + releaseX, 300f), 5);
+        finger.Up();
+
+        Assert.Equal(on, toggle.Value);
+        Assert.Equal(heard, _heard);
+    }
 }

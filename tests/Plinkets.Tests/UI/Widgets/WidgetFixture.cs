@@ -13,6 +13,8 @@ public abstract class WidgetFixture : IDisposable
 
     public void Dispose() => _run.Dispose();
 
+    protected Stage.Engine Engine => _run.Engine;
+
     protected SceneNode Node(string name, SceneNode? parent = null) => _run.Engine.Scenes.CreateNode(name, parent);
 
     /// <summary>Writes a template and places a copy of it in the scene, as scene data would.</summary>
