@@ -24,6 +24,7 @@ public sealed class RoomSceneTests
     {
         new object[] { "LOC_PibRoom", new[] { "CHA_Dorra", "CHA_Tibbo" } },
         new object[] { "LOC_Garden", new[] { "CHA_Bramble", "CHA_Mimsy" } },
+        new object[] { "LOC_RepairRoom", new[] { "CHA_Dabble", "CHA_Sawdy" } },
     };
 
     [Theory]
