@@ -55,7 +55,7 @@ internal static class PanelMoves
         play.Tick(20);
     }
 
-    private static void Home(KitchenPlay play)
+    public static void Home(KitchenPlay play)
     {
         play.Finger.Down(Widget(play, play.Find("UIController/UI Root/HUD/BackButton")));
         play.Finger.Tick(2);
