@@ -10,7 +10,7 @@ using Stage.Logging;
 
 namespace Plinkets.Tests.Locations.RepairRoom;
 
-/// <summary>A child's visit to the workshop through the map, chopping the beam into a toy, sawing a board into parquet and putting things away, then the game quit and started again.</summary>
+/// <summary>A child's visit to the workshop through the map, chopping the beam into a toy, sawing a board into parquet, wiping a dirt spot and putting things away, then the game quit and started again.</summary>
 [Collection(SoloHintsCollection.Name)]
 public sealed class RepairRoomPlayThroughTests : IDisposable
 {
@@ -58,6 +58,12 @@ public sealed class RepairRoomPlayThroughTests : IDisposable
         Assert.Equal(3, _room.Live("ParquetPiece").Length);
         Assert.Empty(_room.Live("Board"));
 
+        // The scrubber wipes a dirt spot off the floor.
+        var spot = _room.Find("STATIC/Dirt1").Position;
+        _room.DropAt(_room.Bring(_room.Item("PROPS/OnFloor/Scrubber"), spot with { Z = spot.Z - 0.5f }), spot + new Vector3(0f, 0.3f, 0f));
+        _room.Tick(120);
+        Assert.Null(_room.Engine.Scenes.Find("STATIC/Dirt1"));
+
         // The hare goes into a locker that is shut on it; the roller hangs on the rack; Dabble sits on the stool.
         var locker = _room.Find("STATIC/Locker1");
         _room.Tap(locker.Find("Door")!.Position);
@@ -77,6 +83,8 @@ public sealed class RepairRoomPlayThroughTests : IDisposable
         Assert.Equal(logs + 2, _room.Live("Log").Length);
         Assert.Equal(toys + 1, MadeToys());
         Assert.Equal(3, _room.Live("ParquetPiece").Length);
+        Assert.Null(_room.Engine.Scenes.Find("STATIC/Dirt1"));
+        Assert.NotNull(_room.Engine.Scenes.Find("STATIC/Dirt2"));
         Assert.Equal("Wooden_hare", Held("STATIC/Locker1/ShelfBottom"));
         Assert.False(_room.Find("STATIC/Locker1").GetComponent<OpenCloseController>()!.IsOpened);
         Assert.Equal("Roller", Held("STATIC/ToolRack/Hook2"));
