@@ -11,6 +11,7 @@ public sealed class LocationHintTests
     [Theory]
     [InlineData("LOC_PibRoom", "GUI_Hints_Sleep")]
     [InlineData("LOC_Garden", "GUI_Hints_Plant")]
+    [InlineData("LOC_RepairRoom", "GUI_Hints_Chop")]
     public void ARoomsOwnHintComesUp_AndNoHintOfAnotherLocationShowsMeanwhile(string scene, string own)
     {
         using var room = new KitchenPlay(scene);

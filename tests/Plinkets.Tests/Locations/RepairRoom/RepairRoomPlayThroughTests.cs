@@ -10,7 +10,7 @@ using Stage.Logging;
 
 namespace Plinkets.Tests.Locations.RepairRoom;
 
-/// <summary>A child's visit to the workshop through the map, chopping the beam into a toy and putting things away, then the game quit and started again.</summary>
+/// <summary>A child's visit to the workshop through the map, chopping the beam into a toy, sawing a board into parquet, wiping a dirt spot and putting things away, then the game quit and started again.</summary>
 [Collection(SoloHintsCollection.Name)]
 public sealed class RepairRoomPlayThroughTests : IDisposable
 {
@@ -27,7 +27,7 @@ public sealed class RepairRoomPlayThroughTests : IDisposable
     private int MadeToys() => Toys.Sum(t => _room.Live(t).Length);
 
     [Fact]
-    public void TheAxeChopsTheBeamIntoLogsAndAToy_AndTheWorkshopIsAsLeftAfterQuittingAndStartingAgain()
+    public void TheAxeChopsTheBeamIntoLogsAndAToy_TheSawCutsABoardIntoParquet_AndTheWorkshopIsAsLeftAfterQuittingAndStartingAgain()
     {
         Assert.Equal(BeamController.Beam, BlockState);
         int logs = _room.Live("Log").Length;
@@ -48,11 +48,27 @@ public sealed class RepairRoomPlayThroughTests : IDisposable
         Assert.Equal(logs + 2, _room.Live("Log").Length);
         Assert.Equal(toys + 1, MadeToys());
 
-        // The board goes into a locker that is shut on it; the roller hangs on the rack; Dabble sits on the stool.
+        // The board laid on the workbench shows the saw's place, and the saw cuts it into parquet.
+        var bench = _room.Find("STATIC/Workbench");
+        Assert.False(bench.Find("SawSlot")!.ActiveSelf);
+        _room.DropAt(_room.Item("PROPS/OnBench/Board"), bench.Find("BoardSlot")!.Position);
+        Assert.True(bench.Find("SawSlot")!.ActiveSelf);
+        _room.DropAt(_room.Item("PROPS/OnFloor/Saw"), bench.Find("SawSlot")!.Position);
+        _room.Tick(30);
+        Assert.Equal(3, _room.Live("ParquetPiece").Length);
+        Assert.Empty(_room.Live("Board"));
+
+        // The scrubber wipes a dirt spot off the floor.
+        var spot = _room.Find("STATIC/Dirt1").Position;
+        _room.DropAt(_room.Bring(_room.Item("PROPS/OnFloor/Scrubber"), spot with { Z = spot.Z - 0.5f }), spot + new Vector3(0f, 0.3f, 0f));
+        _room.Tick(120);
+        Assert.Null(_room.Engine.Scenes.Find("STATIC/Dirt1"));
+
+        // The hare goes into a locker that is shut on it; the roller hangs on the rack; Dabble sits on the stool.
         var locker = _room.Find("STATIC/Locker1");
         _room.Tap(locker.Find("Door")!.Position);
-        _room.DropAt(_room.Item("PROPS/OnBench/Board"), locker.Find("ShelfBottom")!.Position);
-        _room.Tap(locker.Find("Door")!.Position);
+        _room.DropAt(_room.Item("PROPS/OnFloor/Wooden_hare"), locker.Find("ShelfBottom")!.Position);
+        _room.Tap(locker.Find("Door")!.Position + new Vector3(0f, 0.8f, 0f));
         Assert.False(locker.GetComponent<OpenCloseController>()!.IsOpened);
         var hook = _room.Find("STATIC/ToolRack/Hook2").Position;
         _room.DropAt(_room.Bring(_room.Item("PROPS/OnFloor/Roller"), hook with { Y = 0f, Z = -1.5f }), hook);
@@ -66,7 +82,10 @@ public sealed class RepairRoomPlayThroughTests : IDisposable
         Assert.Equal(BeamController.Empty, BlockState);
         Assert.Equal(logs + 2, _room.Live("Log").Length);
         Assert.Equal(toys + 1, MadeToys());
-        Assert.Equal("Board", Held("STATIC/Locker1/ShelfBottom"));
+        Assert.Equal(3, _room.Live("ParquetPiece").Length);
+        Assert.Null(_room.Engine.Scenes.Find("STATIC/Dirt1"));
+        Assert.NotNull(_room.Engine.Scenes.Find("STATIC/Dirt2"));
+        Assert.Equal("Wooden_hare", Held("STATIC/Locker1/ShelfBottom"));
         Assert.False(_room.Find("STATIC/Locker1").GetComponent<OpenCloseController>()!.IsOpened);
         Assert.Equal("Roller", Held("STATIC/ToolRack/Hook2"));
         Assert.Equal("CHA_Dabble", Held("STATIC/Stool/Seat"));
