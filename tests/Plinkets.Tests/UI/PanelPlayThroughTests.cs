@@ -29,19 +29,6 @@ public sealed class PanelPlayThroughTests : System.IDisposable
 
     private Vector2 ScreenOfWidget(SceneNode node) => UiCamera.WorldToScreen(node.Position);
 
-    /// <summary>Turns the strip with the wheel, as a grown-up's mouse does, until the icon is on the screen.</summary>
-    private void ShowInStrip(CharacterPanelIcon icon)
-    {
-        var strip = Panel.Node.GetComponentInChildren<UIScrollView>()!;
-        for (int i = 0; i < 60 && ScreenOfWidget(icon.Node).X + 66 > 1280; i++)
-        {
-            strip.Scroll(-1f);
-            _play.Tick(5);
-        }
-
-        _play.Tick(20);
-    }
-
     private void Tap(Vector2 at)
     {
         _play.Finger.Down(at);
@@ -74,7 +61,7 @@ public sealed class PanelPlayThroughTests : System.IDisposable
         var icon = Panel.Icons.Single(i => i.MovableObject == pib);
         Assert.True(pib.Node.Position.X < -5000f, "the character is still in the kitchen");
         _play.Tick(20);
-        ShowInStrip(icon);
+        PanelStrip.ShowIcon(_play, Panel, icon);
         var iconAt = ScreenOfWidget(icon.Node);
         Assert.True(icon.Node.ActiveInHierarchy && System.MathF.Abs(iconAt.Y - strip.Y) < 30 && iconAt.X - 66 >= 0 && iconAt.X + 66 <= 1280,
             $"the icon is not shown in the strip: at {iconAt}, strip at {strip}, active {icon.Node.ActiveInHierarchy}, parent {icon.Node.Parent?.Path}");

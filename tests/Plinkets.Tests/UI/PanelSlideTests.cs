@@ -1,6 +1,7 @@
 using System.Linq;
 using System.Numerics;
 using Plinkets.Tests.Kitchen.Support;
+using Plinkets.Tests.UI.Support;
 using Qim.Plinkets.State;
 using Qim.Plinkets.UI;
 using Stage.Graph;
@@ -92,15 +93,8 @@ public sealed class PanelSlideTests : System.IDisposable
         Assert.Equal("Editor", graph.CurrentStateName);
 
         var camera = _play.Find("UIController/UI Root/Camera").GetComponent<UICamera>()!;
-        // Zem's icon comes after the other locations' residents: the wheel turns the strip until it shows.
-        var strip = Panel.Node.GetComponentInChildren<UIScrollView>()!;
-        for (int i = 0; i < 60 && camera.WorldToScreen(icon.Node.Position).X + 66 > 1280; i++)
-        {
-            strip.Scroll(-1f);
-            _play.Tick(5);
-        }
-
-        _play.Tick(20);
+        // Zem's icon comes after the other locations' residents: the strip is turned until it shows.
+        PanelStrip.ShowIcon(_play, Panel, icon);
         _play.Finger.Down(camera.WorldToScreen(icon.Node.Position));
         _play.Finger.Move(floor, 10);
 
